@@ -1,0 +1,2 @@
+// The engine keeps one current world per process, like the engines it mirrors.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
