@@ -1,0 +1,27 @@
+namespace ScoopMaze.Engine;
+
+/// <summary>A component that can be switched on and off.</summary>
+public abstract class Behaviour : Component
+{
+    private bool isEnabled = true;
+
+    public bool enabled
+    {
+        get => isEnabled;
+        set
+        {
+            if (isEnabled == value)
+            {
+                return;
+            }
+            isEnabled = value;
+            OnEnabledChanged(value);
+        }
+    }
+
+    public bool isActiveAndEnabled => isEnabled && !destroyed && gameObject.activeInHierarchy;
+
+    internal virtual void OnEnabledChanged(bool value)
+    {
+    }
+}

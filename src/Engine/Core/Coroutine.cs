@@ -1,0 +1,244 @@
+using System.Collections;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>A running timed sequence, owned by one behaviour; it ends with its owner.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    private const double Epsilon = 1e-9;
+
+    private readonly List<IEnumerator> stack = new(2);
+    private WaitKind kind;
+    private double until;
+    private int yieldFrame;
+    private Func<bool>? predicate;
+    private Coroutine? waitFor;
+    private CustomYieldInstruction? custom;
+
+    internal Coroutine(MonoBehaviour owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        root = routine;
+        stack.Add(routine);
+    }
+
+    private enum WaitKind
+    {
+        NextTick,
+        Scaled,
+        Unscaled,
+        Until,
+        While,
+        Other,
+        Custom,
+    }
+
+    public MonoBehaviour owner { get; }
+
+    internal IEnumerator root { get; }
+
+    /// <summary>Finished or stopped.</summary>
+    public bool isDone { get; private set; }
+
+    internal void Stop()
+    {
+        if (isDone)
+        {
+            return;
+        }
+        isDone = true;
+        stack.Clear();
+    }
+
+    /// <summary>Ready to resume on this tick?</summary>
+    internal bool Ready(int frame, double time, double unscaled)
+    {
+        if (frame <= yieldFrame)
+        {
+            return false;
+        }
+        return kind switch
+        {
+            WaitKind.NextTick => true,
+            WaitKind.Scaled => time + Epsilon >= until,
+            WaitKind.Unscaled => unscaled + Epsilon >= until,
+            WaitKind.Until => predicate!(),
+            WaitKind.While => !predicate!(),
+            WaitKind.Other => waitFor!.isDone,
+            WaitKind.Custom => !custom!.keepWaiting,
+            _ => true,
+        };
+    }
+
+    /// <summary>Run until the next yield that waits (or the end).</summary>
+    internal void Advance(int frame, double time, double unscaled)
+    {
+        while (!isDone)
+        {
+            var top = stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                World.current.ReportException(owner, "coroutine", e);
+                Stop();
+                return;
+            }
+            if (!moved)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0)
+                {
+                    isDone = true;
+                }
+                continue;
+            }
+            yieldFrame = frame;
+            switch (top.Current)
+            {
+                case null:
+                case WaitForEndOfFrame:
+                    kind = WaitKind.NextTick;
+                    return;
+                case WaitForSeconds w:
+                    kind = WaitKind.Scaled;
+                    until = time + w.seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    kind = WaitKind.Unscaled;
+                    until = unscaled + w.seconds;
+                    return;
+                case WaitUntil w:
+                    kind = WaitKind.Until;
+                    predicate = w.predicate;
+                    return;
+                case WaitWhile w:
+                    kind = WaitKind.While;
+                    predicate = w.predicate;
+                    return;
+                case Coroutine c:
+                    if (c.isDone)
+                    {
+                        continue;
+                    }
+                    kind = WaitKind.Other;
+                    waitFor = c;
+                    return;
+                case CustomYieldInstruction c:
+                    kind = WaitKind.Custom;
+                    custom = c;
+                    return;
+                case IEnumerator nested:
+                    // A nested sequence runs at once, inside this one.
+                    stack.Add(nested);
+                    continue;
+                default:
+                    kind = WaitKind.NextTick;
+                    return;
+            }
+        }
+    }
+}
+
+/// <summary>Every running coroutine of the world, resumed in start order once per tick.</summary>
+internal sealed class CoroutineScheduler
+{
+    private readonly List<Coroutine> running = new();
+    private readonly List<Coroutine> added = new();
+
+    public int count => running.Count + added.Count;
+
+    public void Start(Coroutine co)
+    {
+        var w = World.current;
+        co.Advance(w.frameCount, w.timeAsDouble, w.unscaledTimeAsDouble);
+        if (co.isDone)
+        {
+            co.owner.ForgetCoroutine(co);
+            return;
+        }
+        added.Add(co);
+    }
+
+    public void Resume(int frame, double time, double unscaled)
+    {
+        if (added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+        var any = false;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.isDone)
+            {
+                any = true;
+                continue;
+            }
+            var owner = co.owner;
+            if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+            {
+                co.Stop();
+                any = true;
+                continue;
+            }
+            bool ready;
+            try
+            {
+                ready = co.Ready(frame, time, unscaled);
+            }
+            catch (Exception e)
+            {
+                World.current.ReportException(owner, "coroutine wait", e);
+                co.Stop();
+                any = true;
+                continue;
+            }
+            if (ready)
+            {
+                co.Advance(frame, time, unscaled);
+                any |= co.isDone;
+            }
+        }
+        if (any)
+        {
+            Sweep();
+        }
+    }
+
+    private void Sweep()
+    {
+        var j = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.isDone)
+            {
+                co.owner.ForgetCoroutine(co);
+            }
+            else
+            {
+                running[j++] = co;
+            }
+        }
+        running.RemoveRange(j, running.Count - j);
+    }
+
+    public void Clear()
+    {
+        foreach (var co in running)
+        {
+            co.Stop();
+        }
+        foreach (var co in added)
+        {
+            co.Stop();
+        }
+        running.Clear();
+        added.Clear();
+    }
+}

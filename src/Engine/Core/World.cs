@@ -1,0 +1,443 @@
+namespace ScoopMaze.Engine;
+
+/// <summary>
+/// Everything of one running game: objects, the fixed tick, time, coroutines, physics, input and scenes.
+/// The tick order is documented once, on <see cref="MonoBehaviour"/>. One world is current per process.
+/// </summary>
+public sealed class World
+{
+    private static World? currentWorld;
+
+    private readonly List<GameObject> objects = new();
+    private readonly DeferredList<MonoBehaviour> behaviours = new();
+    private readonly DeferredList<Renderer> renderers = new();
+    private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
+    private readonly List<EngineObject> destroyNow = new();
+    private readonly List<IWorldSystem> systems = new();
+    private bool drawing;
+    private int sceneGeneration;
+
+    private World()
+    {
+        physics = new PhysicsWorld(this);
+        input = new InputState();
+    }
+
+    public static World current => currentWorld ?? throw new InvalidOperationException("no world: call World.Create() first");
+
+    public static bool exists => currentWorld != null;
+
+    /// <summary>Make a fresh world the current one (tests make one each).</summary>
+    public static World Create()
+    {
+        Camera.ForgetAll();
+        currentWorld = new World();
+        return currentWorld;
+    }
+
+    public int frameCount { get; private set; }
+
+    public double timeAsDouble { get; private set; }
+
+    public double unscaledTimeAsDouble { get; private set; }
+
+    public float timeScale { get; set; } = 1f;
+
+    internal double sceneLoadTime { get; set; }
+
+    internal CoroutineScheduler coroutines { get; } = new();
+
+    internal PhysicsWorld physics { get; }
+
+    public InputState input { get; }
+
+    /// <summary>Exceptions thrown by game code and caught by the tick (logged, counted, the game goes on).</summary>
+    public int exceptionCount { get; private set; }
+
+    /// <summary>Called at the start of every tick, before the input snapshot is used (the script player hooks in here).</summary>
+    public event Action? BeforeTick;
+
+    /// <summary>Called after a scene has been built.</summary>
+    public event Action<string>? SceneLoaded;
+
+    internal string? pendingScene { get; set; }
+
+    public int behaviourCount => behaviours.Count + behaviours.PendingCount;
+
+    public int coroutineCount => coroutines.count;
+
+    /// <summary>Renderers in creation order, for hosts that draw and for camera visibility.</summary>
+    public int rendererCount => renderers.Count;
+
+    public Renderer GetRenderer(int index) => renderers[index];
+
+    /// <summary>Advance one fixed tick of 1/60 s.</summary>
+    public void Tick()
+    {
+        AssertNotDrawing();
+        frameCount++;
+        unscaledTimeAsDouble += Time.FixedStep;
+        timeAsDouble += Time.FixedStep * timeScale;
+
+        // 1. input
+        input.BeginTick();
+        BeforeTick?.Invoke();
+        input.Refresh();
+
+        // 2. start
+        behaviours.Flush();
+        renderers.Flush();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started && b.isActiveAndEnabled)
+            {
+                Guard(b, static x => x.CallStart(), "Start");
+            }
+        }
+
+        // 3. physics
+        if (timeScale > 0)
+        {
+            physics.Step();
+        }
+
+        // 4. update
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                Guard(b, static x => x.CallUpdate(), "Update");
+            }
+        }
+
+        // 5. coroutines
+        coroutines.Resume(frameCount, timeAsDouble, unscaledTimeAsDouble);
+
+        // 5b. engine systems (tweens, clips, path followers), in registration order
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].Tick(this);
+        }
+
+        // 6. late update, then what cameras see
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                Guard(b, static x => x.CallLateUpdate(), "LateUpdate");
+            }
+        }
+        Camera.UpdateVisibility(this);
+
+        // 7. destroys, then a scene load
+        RunDestroys();
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    /// <summary>Add an engine system; it ticks after coroutines and before LateUpdate.</summary>
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The system of a type, created on first use.</summary>
+    public T GetSystem<T>() where T : class, IWorldSystem, new()
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return AddSystem(new T());
+    }
+
+    /// <summary>Run n ticks (tests and headless runs).</summary>
+    public void Tick(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>Drawing reads state only: the host brackets each frame's drawing with these.</summary>
+    public void BeginDraw() => drawing = true;
+
+    public void EndDraw() => drawing = false;
+
+    internal void AssertNotDrawing()
+    {
+        if (drawing)
+        {
+            throw new InvalidOperationException("the scene was changed while it was being drawn");
+        }
+    }
+
+    internal void ReportException(EngineObject where, string phase, Exception e)
+    {
+        exceptionCount++;
+        Debug.LogError($"exception in {where.GetType().Name}.{phase} on '{where.name}': {e.GetType().Name}: {e.Message}");
+        TraceLog.Error(e.ToString());
+    }
+
+    private void Guard(MonoBehaviour b, Action<MonoBehaviour> call, string phase)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, phase, e);
+        }
+    }
+
+    // ---- objects ----
+
+    internal void Register(GameObject go)
+    {
+        go.sceneGeneration = sceneGeneration;
+        objects.Add(go);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Collider2D col:
+                physics.Add(col);
+                break;
+            case Rigidbody2D body:
+                physics.Add(body);
+                break;
+            case Renderer r:
+                renderers.Add(r);
+                break;
+            case Camera cam:
+                Camera.Track(cam);
+                break;
+        }
+        if (c is MonoBehaviour mb)
+        {
+            behaviours.Add(mb);
+            if (c.gameObject.activeInHierarchy)
+            {
+                mb.EnsureAwake();
+                if (mb.enabled && !mb.destroyed)
+                {
+                    mb.CallEnable();
+                }
+            }
+        }
+    }
+
+    internal void HierarchyChanged() => physics.HierarchyChanged();
+
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        AssertNotDrawing();
+        if (delay > 0)
+        {
+            delayedDestroys.Add((obj, timeAsDouble + delay));
+        }
+        else
+        {
+            destroyNow.Add(obj);
+        }
+    }
+
+    /// <summary>Destroy at once, outside the tick (scene unloads, tests).</summary>
+    public static void DestroyImmediate(EngineObject obj) => current.DestroyObject(obj);
+
+    private void RunDestroys()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (timeAsDouble + 1e-9 >= delayedDestroys[i].at)
+            {
+                destroyNow.Add(delayedDestroys[i].obj);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        if (destroyNow.Count == 0)
+        {
+            return;
+        }
+        // Destroying may destroy more (OnDestroy of game code); take what is there, loop until quiet.
+        for (var i = 0; i < destroyNow.Count; i++)
+        {
+            DestroyObject(destroyNow[i]);
+        }
+        destroyNow.Clear();
+        Sweep();
+    }
+
+    private void Sweep()
+    {
+        behaviours.Sweep();
+        renderers.Sweep();
+        physics.Sweep();
+        objects.RemoveAll(static o => o.destroyed);
+    }
+
+    private void DestroyObject(EngineObject obj)
+    {
+        if (obj.destroyed)
+        {
+            return;
+        }
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyGameObject(go);
+                break;
+            case Transform t:
+                DestroyGameObject(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        if (go.destroyed)
+        {
+            return;
+        }
+        var kids = go.transform.childList;
+        for (var i = kids.Count - 1; i >= 0; i--)
+        {
+            DestroyGameObject(kids[i].gameObject);
+        }
+        var comps = go.componentList;
+        for (var i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (!c.destroyed)
+            {
+                c.destroyed = true;
+                try
+                {
+                    c.OnRemoved();
+                }
+                catch (Exception e)
+                {
+                    ReportException(c, "OnDestroy", e);
+                }
+            }
+        }
+        go.destroyed = true;
+        go.transform.parent?.childList.Remove(go.transform);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Transform)
+        {
+            throw new InvalidOperationException("a transform cannot be destroyed on its own");
+        }
+        c.destroyed = true;
+        try
+        {
+            c.OnRemoved();
+        }
+        catch (Exception e)
+        {
+            ReportException(c, "OnDestroy", e);
+        }
+        c.gameObject.RemoveComponent(c);
+    }
+
+    // ---- lookups ----
+
+    internal T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var go in objects)
+        {
+            if (go.destroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            var c = go.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var go in objects)
+        {
+            if (!go.destroyed && go.activeInHierarchy && go.name == name)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    internal GameObject? FindByTag(string tag)
+    {
+        foreach (var go in objects)
+        {
+            if (!go.destroyed && go.activeInHierarchy && go.tag == tag)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    internal GameObject[] FindAllByTag(string tag) =>
+        objects.Where(go => !go.destroyed && go.activeInHierarchy && go.tag == tag).ToArray();
+
+    /// <summary>Every live object in creation order (inspection, debug console).</summary>
+    public IReadOnlyList<GameObject> allObjects => objects;
+
+    // ---- scenes ----
+
+    internal void LoadSceneNow(string name)
+    {
+        var scene = SceneManager.Resolve(name);
+        // Everything of the old scene goes, except roots marked to survive.
+        var old = objects.ToArray();
+        foreach (var go in old)
+        {
+            if (!go.destroyed && go.transform.parent == null && !go.dontDestroyOnLoad)
+            {
+                DestroyGameObject(go);
+            }
+        }
+        delayedDestroys.RemoveAll(static d => d.obj.destroyed);
+        Sweep();
+        sceneGeneration++;
+        sceneLoadTime = timeAsDouble;
+        SceneManager.SetActive(scene);
+        TraceLog.Emit("scene", scene.name);
+        scene.build();
+        SceneLoaded?.Invoke(scene.name);
+    }
+}
+
+/// <summary>Engine machinery that runs once per tick (tweens, animation clips, path followers).</summary>
+public interface IWorldSystem
+{
+    /// <summary>Step 5b of the tick, after coroutines, before LateUpdate.</summary>
+    void Tick(World world);
+}

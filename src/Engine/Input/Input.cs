@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>The game's view of this tick's input snapshot.</summary>
+public static class Input
+{
+    private static InputState State => World.current.input;
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    /// <summary>"Horizontal" and "Vertical": arrows and WASD, the gamepad stick and d-pad, on-screen controls.</summary>
+    public static float GetAxisRaw(string name) => State.GetAxisRaw(name);
+
+    /// <summary>Same as the raw axis: ticks are fixed and the game wants crisp tile steps.</summary>
+    public static float GetAxis(string name) => State.GetAxisRaw(name);
+
+    public static bool GetButton(string name) => State.GetButton(name);
+
+    public static bool GetButtonDown(string name) => State.GetButtonDown(name);
+
+    /// <summary>Pointer in canvas units (1920x1080, y down). The mouse is the touch.</summary>
+    public static Vector2 mousePosition => State.pointer;
+
+    public static bool GetMouseButton(int button) => button == 0 && State.pointerHeld;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.pointerDown;
+
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.pointerUp;
+
+    public static int touchCount => State.pointerHeld ? 1 : 0;
+
+    public static float mouseScrollDelta => State.wheel;
+
+    public static string inputString => State.typed;
+
+    /// <summary>What on-screen controls write: "Horizontal" / "Vertical" in [-1, 1], and named buttons.</summary>
+    public static void SetVirtualAxis(string name, float value) => State.SetVirtualAxis(name, value);
+
+    public static void SetVirtualButton(string name, bool down) => State.SetVirtualButton(name, down);
+}

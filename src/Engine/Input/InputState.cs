@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Text;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>The input snapshot of one tick. Devices (the host) and injected input (scripts, on-screen
+/// controls) are kept apart and combined when read, so neither overrides the other.</summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)KeyCode.Count;
+
+    private readonly bool[] deviceKeys = new bool[KeyCount];
+    private readonly bool[] injectedKeys = new bool[KeyCount];
+    private readonly bool[] now = new bool[KeyCount];
+    private readonly bool[] before = new bool[KeyCount];
+    private readonly Dictionary<string, float> virtualAxes = new();
+    private readonly Dictionary<string, float> injectedAxes = new();
+    private readonly Dictionary<string, bool> virtualButtons = new();
+    private readonly Dictionary<string, bool> virtualButtonsBefore = new();
+    private readonly StringBuilder typedPending = new();
+    private Vector2 padStick;
+    private bool pointerDevice;
+    private bool pointerInjected;
+    private bool pointerBefore;
+
+    /// <summary>Text typed during the last tick (for focused input fields).</summary>
+    public string typed { get; private set; } = "";
+
+    /// <summary>Pointer (mouse or touch) in canvas units, 1920x1080, y down.</summary>
+    public Vector2 pointer { get; private set; }
+
+    public bool pointerHeld { get; private set; }
+
+    public bool pointerDown => pointerHeld && !pointerBefore;
+
+    public bool pointerUp => !pointerHeld && pointerBefore;
+
+    /// <summary>Wheel steps during the last tick (positive: away from the player).</summary>
+    public float wheel { get; private set; }
+
+    private float wheelPending;
+    private Vector2 pointerPending;
+
+    // ---- written by the host (devices) ----
+
+    public void SetDeviceKey(KeyCode key, bool down) => deviceKeys[(int)key] = down;
+
+    public void SetDevicePointer(Vector2 canvas, bool held)
+    {
+        pointerPending = canvas;
+        pointerDevice = held;
+    }
+
+    public void SetPadStick(Vector2 stick) => padStick = stick;
+
+    public void AddWheel(float steps) => wheelPending += steps;
+
+    public void AddText(char c) => typedPending.Append(c);
+
+    public void AddText(string s) => typedPending.Append(s);
+
+    // ---- written by scripts and on-screen controls ----
+
+    public void Inject(KeyCode key, bool down) => injectedKeys[(int)key] = down;
+
+    public void InjectPointer(Vector2 canvas, bool held)
+    {
+        pointerPending = canvas;
+        pointerInjected = held;
+    }
+
+    /// <summary>An axis set by a script ("axis NAME VALUE"); 0 releases it.</summary>
+    public void InjectAxis(string name, float value) => injectedAxes[name] = value;
+
+    /// <summary>On-screen joysticks and arrow buttons drive these.</summary>
+    public void SetVirtualAxis(string name, float value) => virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    public void SetVirtualButton(string name, bool down) => virtualButtons[name] = down;
+
+    // ---- read by the game ----
+
+    public bool GetKey(KeyCode key) => now[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => now[(int)key] && !before[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => !now[(int)key] && before[(int)key];
+
+    public bool GetButton(string name) => virtualButtons.TryGetValue(name, out var v) && v;
+
+    public bool GetButtonDown(string name) => GetButton(name) && !(virtualButtonsBefore.TryGetValue(name, out var b) && b);
+
+    /// <summary>-1, 0 or 1 from keys, else a virtual or injected axis, else the gamepad stick.</summary>
+    public float GetAxisRaw(string name)
+    {
+        float keys = 0, pad = 0;
+        if (name == "Horizontal")
+        {
+            keys = (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1 : 0);
+            pad = padStick.X;
+        }
+        else if (name == "Vertical")
+        {
+            keys = (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1 : 0) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1 : 0);
+            pad = padStick.Y;
+        }
+        if (keys != 0)
+        {
+            return keys;
+        }
+        if (injectedAxes.TryGetValue(name, out var inj) && inj != 0)
+        {
+            return inj;
+        }
+        if (virtualAxes.TryGetValue(name, out var v) && v != 0)
+        {
+            return v;
+        }
+        return MathF.Abs(pad) > 0.25f ? pad : 0f;
+    }
+
+    /// <summary>A virtual axis alone (what on-screen controls set), as the joystick reads it.</summary>
+    public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var v) ? v : 0f;
+
+    internal void BeginTick()
+    {
+        Array.Copy(now, before, KeyCount);
+        for (var i = 0; i < KeyCount; i++)
+        {
+            now[i] = deviceKeys[i] || injectedKeys[i];
+        }
+        pointerBefore = pointerHeld;
+        pointerHeld = pointerDevice || pointerInjected;
+        pointer = pointerPending;
+        wheel = wheelPending;
+        wheelPending = 0;
+        typed = typedPending.Length == 0 ? "" : typedPending.ToString();
+        typedPending.Clear();
+        virtualButtonsBefore.Clear();
+        foreach (var (k, v) in virtualButtons)
+        {
+            virtualButtonsBefore[k] = v;
+        }
+    }
+
+    /// <summary>Re-read keys after the script player injected this tick's steps.</summary>
+    internal void Refresh()
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            now[i] = deviceKeys[i] || injectedKeys[i];
+        }
+        pointerHeld = pointerDevice || pointerInjected;
+        pointer = pointerPending;
+        if (typedPending.Length > 0)
+        {
+            typed += typedPending.ToString();
+            typedPending.Clear();
+        }
+    }
+}

@@ -1,0 +1,343 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>The colliders of a world on a uniform grid of 1-unit cells, so a query costs O(1) on any board,
+/// and the trigger contacts between moving bodies and everything else.</summary>
+internal sealed class PhysicsWorld
+{
+    private const float CellSize = 1f;
+
+    private readonly World world;
+    private readonly Dictionary<long, List<Collider2D>> cells = new();
+    private readonly Stack<List<Collider2D>> spareCells = new();
+    private readonly List<Collider2D> dirty = new();
+    private readonly DeferredList<Collider2D> colliders = new();
+    private readonly DeferredList<Rigidbody2D> bodies = new();
+    private readonly bool[] ignore = new bool[32 * 32];
+    private readonly List<Collider2D> scratch = new();
+    private Dictionary<long, (Collider2D a, Collider2D b)> contacts = new();
+    private Dictionary<long, (Collider2D a, Collider2D b)> nextContacts = new();
+    private int stamp;
+    private int hierarchyVersion;
+
+    public PhysicsWorld(World world) => this.world = world;
+
+    public void Add(Collider2D c)
+    {
+        colliders.Add(c);
+        QueueDirty(c);
+    }
+
+    public void Add(Rigidbody2D b)
+    {
+        bodies.Add(b);
+        HierarchyChanged();
+    }
+
+    public void HierarchyChanged() => hierarchyVersion++;
+
+    public void QueueDirty(Collider2D c)
+    {
+        if (c.queuedDirty)
+        {
+            return;
+        }
+        c.queuedDirty = true;
+        dirty.Add(c);
+    }
+
+    public void Sweep()
+    {
+        Flush();
+        colliders.Sweep();
+        bodies.Sweep();
+    }
+
+    public void SetIgnore(int a, int b, bool value)
+    {
+        ignore[a * 32 + b] = value;
+        ignore[b * 32 + a] = value;
+    }
+
+    public bool GetIgnore(int a, int b) => ignore[a * 32 + b];
+
+    public Rigidbody2D? BodyOf(Collider2D c)
+    {
+        if (c.cachedBodyVersion == hierarchyVersion)
+        {
+            return c.cachedBody;
+        }
+        Rigidbody2D? found = null;
+        for (var t = c.transform; t != null && found == null; t = t.parent)
+        {
+            found = t.gameObject.GetComponent<Rigidbody2D>();
+        }
+        c.cachedBody = found;
+        c.cachedBodyVersion = hierarchyVersion;
+        return found;
+    }
+
+    /// <summary>Bring the grid up to date with every collider that moved, changed or switched.</summary>
+    public void Flush()
+    {
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            var c = dirty[i];
+            c.queuedDirty = false;
+            Unindex(c);
+            if (c.live)
+            {
+                Index(c);
+            }
+        }
+        dirty.Clear();
+    }
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private void Index(Collider2D c)
+    {
+        var (center, half) = c.Extents();
+        c.cellMinX = Cell(center.X - half.X);
+        c.cellMaxX = Cell(center.X + half.X);
+        c.cellMinY = Cell(center.Y - half.Y);
+        c.cellMaxY = Cell(center.Y + half.Y);
+        for (var x = c.cellMinX; x <= c.cellMaxX; x++)
+        {
+            for (var y = c.cellMinY; y <= c.cellMaxY; y++)
+            {
+                var key = Key(x, y);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Collider2D>(4);
+                    cells[key] = list;
+                }
+                list.Add(c);
+            }
+        }
+        c.indexed = true;
+    }
+
+    private void Unindex(Collider2D c)
+    {
+        if (!c.indexed)
+        {
+            return;
+        }
+        for (var x = c.cellMinX; x <= c.cellMaxX; x++)
+        {
+            for (var y = c.cellMinY; y <= c.cellMaxY; y++)
+            {
+                var key = Key(x, y);
+                if (cells.TryGetValue(key, out var list))
+                {
+                    list.Remove(c);
+                    if (list.Count == 0)
+                    {
+                        cells.Remove(key);
+                        spareCells.Push(list);
+                    }
+                }
+            }
+        }
+        c.indexed = false;
+    }
+
+    /// <summary>The earliest created live collider in the mask that overlaps the circle, or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 point, float radius, int mask)
+    {
+        Flush();
+        Collider2D? best = null;
+        int x0 = Cell(point.X - radius), x1 = Cell(point.X + radius);
+        int y0 = Cell(point.Y - radius), y1 = Cell(point.Y + radius);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var y = y0; y <= y1; y++)
+            {
+                if (!cells.TryGetValue(Key(x, y), out var list))
+                {
+                    continue;
+                }
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if ((best == null || c.instanceId < best.instanceId) && (mask & (1 << c.gameObject.layer)) != 0 && c.OverlapsCircle(point, radius))
+                    {
+                        best = c;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Every live collider in the mask overlapping the circle, in creation order, into <paramref name="results"/>.</summary>
+    public int OverlapCircleAll(Vector2 point, float radius, int mask, List<Collider2D> results)
+    {
+        Flush();
+        results.Clear();
+        stamp++;
+        int x0 = Cell(point.X - radius), x1 = Cell(point.X + radius);
+        int y0 = Cell(point.Y - radius), y1 = Cell(point.Y + radius);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var y = y0; y <= y1; y++)
+            {
+                if (!cells.TryGetValue(Key(x, y), out var list))
+                {
+                    continue;
+                }
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.queryStamp != stamp && (mask & (1 << c.gameObject.layer)) != 0 && c.OverlapsCircle(point, radius))
+                    {
+                        c.queryStamp = stamp;
+                        results.Add(c);
+                    }
+                }
+            }
+        }
+        if (results.Count > 1)
+        {
+            results.Sort(static (a, b) => a.instanceId.CompareTo(b.instanceId));
+        }
+        return results.Count;
+    }
+
+    /// <summary>One physics step: move bodies by their velocity, then report trigger contacts.</summary>
+    public void Step()
+    {
+        bodies.Flush();
+        colliders.Flush();
+        var dt = Time.deltaTime;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.destroyed && b.simulated && b.velocity != Vector2.Zero && b.gameObject.activeInHierarchy)
+            {
+                b.position += b.velocity * dt;
+            }
+        }
+        Flush();
+
+        nextContacts.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            if (!a.live)
+            {
+                continue;
+            }
+            var body = BodyOf(a);
+            if (body == null || !body.simulated)
+            {
+                continue;
+            }
+            for (var x = a.cellMinX; x <= a.cellMaxX; x++)
+            {
+                for (var y = a.cellMinY; y <= a.cellMaxY; y++)
+                {
+                    if (!cells.TryGetValue(Key(x, y), out var list))
+                    {
+                        continue;
+                    }
+                    for (var k = 0; k < list.Count; k++)
+                    {
+                        var b = list[k];
+                        if (b == a || !(a.isTrigger || b.isTrigger) || ignore[a.gameObject.layer * 32 + b.gameObject.layer])
+                        {
+                            continue;
+                        }
+                        if (BodyOf(b) == body)
+                        {
+                            continue;
+                        }
+                        var (lo, hi) = a.instanceId < b.instanceId ? (a, b) : (b, a);
+                        var key = ((long)lo.instanceId << 32) | (uint)hi.instanceId;
+                        if (!nextContacts.ContainsKey(key) && a.Overlaps(b))
+                        {
+                            nextContacts.Add(key, (lo, hi));
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (var (key, pair) in nextContacts)
+        {
+            if (contacts.ContainsKey(key))
+            {
+                Send(pair.a, pair.b, Message.Stay);
+            }
+            else
+            {
+                Send(pair.a, pair.b, Message.Enter);
+            }
+        }
+        foreach (var (key, pair) in contacts)
+        {
+            if (!nextContacts.ContainsKey(key))
+            {
+                Send(pair.a, pair.b, Message.Exit);
+            }
+        }
+        (contacts, nextContacts) = (nextContacts, contacts);
+    }
+
+    private enum Message
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private void Send(Collider2D a, Collider2D b, Message m)
+    {
+        Deliver(a, b, m);
+        Deliver(b, a, m);
+    }
+
+    private void Deliver(Collider2D to, Collider2D other, Message m)
+    {
+        var go = to.gameObject;
+        if (go.destroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+        var comps = go.componentList;
+        // Game code may add components from a handler; walk the count as it was.
+        var n = comps.Count;
+        for (var i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || mb.destroyed)
+            {
+                continue;
+            }
+            try
+            {
+                switch (m)
+                {
+                    case Message.Enter:
+                        mb.OnTriggerEnter2D(other);
+                        break;
+                    case Message.Stay:
+                        mb.OnTriggerStay2D(other);
+                        break;
+                    default:
+                        mb.OnTriggerExit2D(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportException(mb, "OnTrigger" + m + "2D", e);
+            }
+        }
+    }
+
+    public List<Collider2D> Scratch() => scratch;
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+public enum TextAlign
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>A look for text ("font material"): outline, shadow, glow.</summary>
+public readonly record struct TextStyle(Color outline = default, float outlineWidth = 0f, Color shadow = default, Vector2 shadowOffset = default, bool bold = false)
+{
+    public static readonly TextStyle plain = new();
+}
+
+/// <summary>What renderers emit each frame; the host turns it into GPU work. World renderers speak in world
+/// units (y up), UI in canvas units (1920x1080, y down from the top left).</summary>
+public interface IDrawList
+{
+    /// <summary>A sprite by atlas name, placed by its pivot.</summary>
+    void Sprite(string sprite, Vector2 position, float rotationDegrees, Vector2 scale, Color color, bool flipX = false, bool flipY = false);
+
+    /// <summary>A sprite stretched over a rectangle (UI images), with a fill amount cut from the left or bottom.</summary>
+    void SpriteRect(string? sprite, Rect rect, Color color, float fill = 1f, bool fillVertical = false, float rotationDegrees = 0f);
+
+    void Text(string text, Rect rect, float size, Color color, TextAlign align, TextStyle style, float rotationDegrees = 0f);
+
+    /// <summary>Measure text at a size, in the units of the current pass.</summary>
+    Vector2 MeasureText(string text, float size, bool bold);
+
+    /// <summary>Clip what follows to a rectangle (scroll views); null clears.</summary>
+    void Clip(Rect? rect);
+
+    /// <summary>Outline a box (debug views of colliders and grids).</summary>
+    void Outline(Rect rect, Color color, float thickness);
+}
+
+/// <summary>A rectangle: x, y of its minimum corner, width, height.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMin => x;
+
+    public float yMin => y;
+
+    public float xMax => x + width;
+
+    public float yMax => y + height;
+
+    public Vector2 center => new(x + width / 2, y + height / 2);
+
+    public Vector2 size => new(width, height);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+
+    public bool Overlaps(Rect o) => x < o.xMax && xMax > o.x && y < o.yMax && yMax > o.y;
+}

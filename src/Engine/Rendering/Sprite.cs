@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>A named picture from the art atlas. Sizes come from the atlas once art is loaded;
+/// headless runs, which load no art, treat every sprite as one tile.</summary>
+public sealed class Sprite
+{
+    private static readonly Dictionary<string, Sprite> Cache = new();
+
+    private Sprite(string name) => this.name = name;
+
+    public string name { get; }
+
+    /// <summary>Size in world units (from the atlas; 1x1 when no atlas is loaded).</summary>
+    public Vector2 worldSize => SpriteSizes.Lookup(name).size;
+
+    public static Sprite Get(string name)
+    {
+        if (!Cache.TryGetValue(name, out var s))
+        {
+            s = new Sprite(name);
+            Cache[name] = s;
+        }
+        return s;
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Size of a sprite in world units and, for the parts of a picture, the offset of the part's
+/// centre from the picture's pivot (world units, y up).</summary>
+public readonly record struct SpriteMetrics(Vector2 size, Vector2 offset);
+
+/// <summary>Where sprite metrics come from: the host installs the loaded atlas here.</summary>
+public static class SpriteSizes
+{
+    public static Func<string, SpriteMetrics?>? source { get; set; }
+
+    public static SpriteMetrics Lookup(string name) => source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
+
+    public static bool Exists(string name) => source?.Invoke(name) != null;
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>Draws one sprite at its object's transform.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite { get; set; }
+
+    public bool flipX { get; set; }
+
+    public bool flipY { get; set; }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var s = t.lossyScale;
+            var size = sprite?.worldSize ?? Vector2.Zero;
+            var p = t.position;
+            return new Bounds(p, new Vector3(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y), 0));
+        }
+    }
+
+    public override void Draw(IDrawList list)
+    {
+        if (sprite == null)
+        {
+            return;
+        }
+        var t = transform;
+        var p = t.position;
+        var s = t.lossyScale;
+        list.Sprite(sprite.name, new Vector2(p.X, p.Y), t.rotationZ, new Vector2(s.X, s.Y), color, flipX, flipY);
+    }
+}
