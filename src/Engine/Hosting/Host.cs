@@ -1,0 +1,121 @@
+namespace ScoopMaze.Engine.Hosting;
+
+/// <summary>Starts a game from its command line, in a window or headless. Exit codes: 0 fine, 1 the game
+/// failed (bad content, an exception in game code, no display), 2 bad options or unknown scene,
+/// 3 a script clicked a button that is not there.</summary>
+public static class Host
+{
+    public static int Run(string[] args, GameDefinition game)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            TraceLog.Error(e.Message);
+            return 2;
+        }
+        TraceLog.toStdout = options.trace;
+        Random.InitState(options.seed ?? Environment.TickCount);
+        try
+        {
+            var context = new RunContext
+            {
+                options = options,
+                contentDir = options.contentDir ?? FindContentDir(),
+                dataDir = DataPaths.ResolveDataDir(options.dataDir),
+                cacheDir = DataPaths.ResolveCacheDir(),
+                windowed = !options.headless,
+            };
+            PlayerPrefs.Open(context.dataDir);
+            if (PlayerPrefs.openReport is { } report)
+            {
+                TraceLog.Error(report);
+            }
+            try
+            {
+                return options.headless ? RunHeadless(context, game) : WindowHost.Run(context, game);
+            }
+            finally
+            {
+                PlayerPrefs.Close();
+            }
+        }
+        catch (ContentException e)
+        {
+            TraceLog.Error("error: " + e.Message);
+            return 1;
+        }
+        catch (UnknownSceneException e)
+        {
+            TraceLog.Error("error: " + e.Message);
+            return 2;
+        }
+        catch (NoDisplayException e)
+        {
+            TraceLog.Error("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(RunContext context, GameDefinition game)
+    {
+        var loop = new RunLoop(context.options, game, file => Debug.Log("screenshot skipped (headless): " + file));
+        TraceLog.clock = () => loop.world.unscaledTimeAsDouble;
+        Start(context, game, loop);
+        while (!loop.HeadlessDone())
+        {
+            loop.Tick();
+        }
+        return Finish(loop);
+    }
+
+    /// <summary>Shared by both hosts: the game's start-up, then the first scene.</summary>
+    internal static void Start(RunContext context, GameDefinition game, RunLoop loop)
+    {
+        game.start(context);
+        var scene = context.options.scene ?? game.firstScene;
+        SceneManager.LoadSceneImmediate(SceneManager.Resolve(scene).name);
+    }
+
+    internal static int Finish(RunLoop loop)
+    {
+        var code = loop.exitCode ?? 0;
+        if (code == 0 && loop.world.exceptionCount > 0)
+        {
+            TraceLog.Error($"error: {loop.world.exceptionCount} exception(s) in game code, see the log");
+            return 1;
+        }
+        return code;
+    }
+
+    /// <summary>content/ next to the executable, else the nearest one up from the working folder.</summary>
+    public static string FindContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(c))
+            {
+                return c;
+            }
+        }
+        throw new ContentException("content", 0, 0, "a content folder beside the game or above the working folder");
+    }
+}
+
+/// <summary>No window can be opened (no display server).</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException(string message, Exception? inner = null)
+        : base(message, inner)
+    {
+    }
+}

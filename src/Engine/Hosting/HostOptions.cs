@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace ScoopMaze.Engine.Hosting;
+
+/// <summary>The command line of a run (see README "Options").</summary>
+public sealed class HostOptions
+{
+    public string? scene { get; set; }
+    public string? dataDir { get; set; }
+    public int? seed { get; set; }
+    public bool headless { get; set; }
+    public string? script { get; set; }
+    public bool trace { get; set; }
+    public string? screenshot { get; set; }
+    public int? frames { get; set; }
+    public bool dev { get; set; }
+    public string? contentDir { get; set; }
+
+    public const string Usage =
+        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --script FILE  --trace  --screenshot FILE  --frames N  --dev  --content DIR";
+
+    /// <summary>Parse arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{a} needs a value");
+                }
+                return args[++i];
+            }
+            int IntValue()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                    ? n
+                    : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
+            }
+            switch (a)
+            {
+                case "--scene": o.scene = Value(); break;
+                case "--data-dir": o.dataDir = Value(); break;
+                case "--seed": o.seed = IntValue(); break;
+                case "--headless": o.headless = true; break;
+                case "--script": o.script = Value(); break;
+                case "--trace": o.trace = true; break;
+                case "--screenshot": o.screenshot = Value(); break;
+                case "--frames": o.frames = IntValue(); break;
+                case "--dev": o.dev = true; break;
+                case "--content": o.contentDir = Value(); break;
+                case "--help" or "-h": throw new ArgumentException(Usage);
+                default: throw new ArgumentException($"unknown option '{a}'\n{Usage}");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace ScoopMaze.Engine.Hosting;
+
+/// <summary>Reads keyboard, mouse and gamepad into the world's input state once per frame.</summary>
+internal static class InputPump
+{
+    private static readonly (XnaKeys xna, KeyCode key)[] Map = BuildMap();
+    private static int lastWheel = int.MinValue;
+
+    private static (XnaKeys, KeyCode)[] BuildMap()
+    {
+        var list = new List<(XnaKeys, KeyCode)>
+        {
+            (XnaKeys.Back, KeyCode.Backspace), (XnaKeys.Tab, KeyCode.Tab), (XnaKeys.Enter, KeyCode.Return),
+            (XnaKeys.Escape, KeyCode.Escape), (XnaKeys.Space, KeyCode.Space), (XnaKeys.Left, KeyCode.LeftArrow),
+            (XnaKeys.Right, KeyCode.RightArrow), (XnaKeys.Up, KeyCode.UpArrow), (XnaKeys.Down, KeyCode.DownArrow),
+            (XnaKeys.LeftShift, KeyCode.LeftShift), (XnaKeys.RightShift, KeyCode.RightShift),
+            (XnaKeys.LeftControl, KeyCode.LeftControl), (XnaKeys.RightControl, KeyCode.RightControl),
+            (XnaKeys.LeftAlt, KeyCode.LeftAlt), (XnaKeys.RightAlt, KeyCode.RightAlt), (XnaKeys.OemTilde, KeyCode.BackQuote),
+            (XnaKeys.Delete, KeyCode.Delete), (XnaKeys.Home, KeyCode.Home), (XnaKeys.End, KeyCode.End),
+            (XnaKeys.PageUp, KeyCode.PageUp), (XnaKeys.PageDown, KeyCode.PageDown),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add((XnaKeys.A + i, KeyCode.A + i));
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((XnaKeys.D0 + i, KeyCode.Alpha0 + i));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add((XnaKeys.F1 + i, KeyCode.F1 + i));
+        }
+        return list.ToArray();
+    }
+
+    public static void Poll(InputState input, KeyboardState keys, bool focused, Func<Vector2, Vector2> screenToCanvas)
+    {
+        var pad = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
+        var padOn = pad.IsConnected;
+        foreach (var (xna, key) in Map)
+        {
+            input.SetDeviceKey(key, focused && keys.IsKeyDown(xna));
+        }
+        // The gamepad: A is the action (Space), B is back (Escape), the d-pad is the arrows.
+        if (padOn)
+        {
+            if (pad.Buttons.A == ButtonState.Pressed)
+            {
+                input.SetDeviceKey(KeyCode.Space, true);
+            }
+            if (pad.Buttons.B == ButtonState.Pressed)
+            {
+                input.SetDeviceKey(KeyCode.Escape, true);
+            }
+            input.SetDeviceKey(KeyCode.JoystickButton0, pad.Buttons.A == ButtonState.Pressed);
+            input.SetDeviceKey(KeyCode.JoystickButton1, pad.Buttons.B == ButtonState.Pressed);
+            input.SetDeviceKey(KeyCode.JoystickButton2, pad.Buttons.X == ButtonState.Pressed);
+            input.SetDeviceKey(KeyCode.JoystickButton3, pad.Buttons.Y == ButtonState.Pressed);
+            var stick = new Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
+            if (pad.DPad.Left == ButtonState.Pressed) { stick.X = -1; }
+            if (pad.DPad.Right == ButtonState.Pressed) { stick.X = 1; }
+            if (pad.DPad.Up == ButtonState.Pressed) { stick.Y = 1; }
+            if (pad.DPad.Down == ButtonState.Pressed) { stick.Y = -1; }
+            input.SetPadStick(stick);
+        }
+        else
+        {
+            input.SetPadStick(Vector2.Zero);
+        }
+        var mouse = Mouse.GetState();
+        input.SetDevicePointer(screenToCanvas(new Vector2(mouse.X, mouse.Y)), focused && mouse.LeftButton == ButtonState.Pressed);
+        if (lastWheel != int.MinValue && mouse.ScrollWheelValue != lastWheel)
+        {
+            input.AddWheel((mouse.ScrollWheelValue - lastWheel) / 120f);
+        }
+        lastWheel = mouse.ScrollWheelValue;
+    }
+}

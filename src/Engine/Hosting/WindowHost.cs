@@ -1,0 +1,252 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using ScoopMaze.Engine.Art;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace ScoopMaze.Engine.Hosting;
+
+/// <summary>The desktop window: a resizable, letterboxed 1920x1080 canvas drawn by MonoGame, vsync on,
+/// F11 / Alt+Enter for fullscreen, paused while the window is in the background (a setting).</summary>
+internal sealed class WindowHost : Game
+{
+    public const int PixelsPerUnit = 128;
+    private const string PrefWidth = "window.width";
+    private const string PrefHeight = "window.height";
+    private const string PrefFullscreen = "window.fullscreen";
+    public const string PrefPauseInBackground = "window.pauseInBackground";
+
+    private readonly RunContext context;
+    private readonly GameDefinition game;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Progress<float> artProgress;
+    private RunLoop? loop;
+    private Task<ArtAtlas>? artTask;
+    private MonoGameDrawList? drawList;
+    private float loadFraction;
+    private double accumulator;
+    private string? screenshotPath;
+    private double autoShotAt = -1;
+    private bool started;
+    private bool finalShotRequested;
+    private KeyboardState lastKeys;
+    private Exception? startFailure;
+
+    private WindowHost(RunContext context, GameDefinition game)
+    {
+        this.context = context;
+        this.game = game;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Math.Clamp(PlayerPrefs.GetInt(PrefWidth, 1280), 640, 7680),
+            PreferredBackBufferHeight = Math.Clamp(PlayerPrefs.GetInt(PrefHeight, 720), 360, 4320),
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            IsFullScreen = PlayerPrefs.GetInt(PrefFullscreen, 0) == 1,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = game.title;
+        artProgress = new Progress<float>(p => loadFraction = p);
+    }
+
+    public static int Run(RunContext context, GameDefinition game)
+    {
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(context, game);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw new NoDisplayException($"cannot open a window ({e.Message}); is a display available? Use --headless to run without one", e);
+        }
+        using (host)
+        {
+            try
+            {
+                host.Run();
+            }
+            catch (Exception e) when (e is NoSuitableGraphicsDeviceException or PlatformNotSupportedException)
+            {
+                throw new NoDisplayException($"cannot open a window ({e.Message}); is a display available? Use --headless to run without one", e);
+            }
+            if (host.startFailure != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(host.startFailure).Throw();
+            }
+            return host.loop == null ? 1 : Host.Finish(host.loop);
+        }
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => RememberSize();
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character))
+            {
+                loop?.world.input.AddText(e.Character);
+            }
+        };
+        AudioOutput.Install(Audio.AudioBackends.Create());
+        var artDir = Path.Combine(context.contentDir, "art");
+        artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, Path.Combine(context.cacheDir, "atlas"), artProgress);
+        drawList = new MonoGameDrawList(GraphicsDevice);
+        loop = new RunLoop(context.options, game, file => screenshotPath = file);
+        TraceLog.clock = () => loop.world.unscaledTimeAsDouble;
+        if (context.options.screenshot != null && context.options.frames == null && context.options.script == null)
+        {
+            autoShotAt = 2.0;
+        }
+    }
+
+    private void RememberSize()
+    {
+        if (!graphics.IsFullScreen && Window.ClientBounds.Width > 0)
+        {
+            PlayerPrefs.SetInt(PrefWidth, Window.ClientBounds.Width);
+            PlayerPrefs.SetInt(PrefHeight, Window.ClientBounds.Height);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        if (!graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = Math.Max(640, PlayerPrefs.GetInt(PrefWidth, 1280));
+            graphics.PreferredBackBufferHeight = Math.Max(360, PlayerPrefs.GetInt(PrefHeight, 720));
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
+            graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        }
+        graphics.ApplyChanges();
+        PlayerPrefs.SetInt(PrefFullscreen, graphics.IsFullScreen ? 1 : 0);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        base.Update(gameTime);
+        AudioOutput.backend.Update();
+        if (loop == null || drawList == null)
+        {
+            return;
+        }
+        if (!started)
+        {
+            if (artTask is not { IsCompleted: true })
+            {
+                return;
+            }
+            try
+            {
+                var atlas = artTask.Result;
+                drawList.SetAtlas(atlas);
+                SpriteSizes.source = drawList.Metrics;
+                drawList.SetFonts(Text.FontFinder.Find(), Text.FontFinder.FindBold());
+                Host.Start(context, game, loop);
+                started = true;
+            }
+            catch (Exception e)
+            {
+                startFailure = e is AggregateException { InnerException: { } inner } ? inner : e;
+                Exit();
+                return;
+            }
+        }
+
+        var keys = Keyboard.GetState();
+        var alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+        if (Pressed(keys, XnaKeys.F11) || (alt && Pressed(keys, XnaKeys.Enter)))
+        {
+            ToggleFullscreen();
+        }
+        lastKeys = keys;
+
+        var background = !IsActive && PlayerPrefs.GetInt(PrefPauseInBackground, 1) == 1 && context.options.script == null;
+        AudioOutput.backgroundPaused = background;
+        if (background)
+        {
+            // Game time stands still while the window is in the background.
+            accumulator = 0;
+            return;
+        }
+
+        InputPump.Poll(loop.world.input, keys, IsActive, drawList.ScreenToCanvas);
+        accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+        var steps = 0;
+        while (accumulator >= Time.FixedStep && steps < 8)
+        {
+            loop.Tick();
+            accumulator -= Time.FixedStep;
+            steps++;
+        }
+        if (autoShotAt >= 0 && loop.world.unscaledTimeAsDouble >= autoShotAt)
+        {
+            loop.Stop(0);
+        }
+        if (loop.exitCode != null && screenshotPath == null)
+        {
+            if (context.options.screenshot != null && !finalShotRequested)
+            {
+                // The picture of the last frame, for runs that end by --frames, a script's quit or the timer.
+                finalShotRequested = true;
+                screenshotPath = context.options.screenshot;
+            }
+            else
+            {
+                Exit();
+            }
+        }
+    }
+
+    private bool Pressed(KeyboardState keys, XnaKeys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (drawList == null || loop == null)
+        {
+            return;
+        }
+        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        drawList.BeginFrame(w, h);
+        if (!started)
+        {
+            drawList.LoadingBar(loadFraction);
+        }
+        else
+        {
+            var world = loop.world;
+            world.BeginDraw();
+            try
+            {
+                drawList.DrawWorld(world);
+                drawList.BeginCanvas();
+                game.drawUi?.Invoke(world, drawList);
+            }
+            finally
+            {
+                world.EndDraw();
+            }
+        }
+        drawList.EndFrame();
+        if (screenshotPath != null && started)
+        {
+            Screenshot.Save(GraphicsDevice, screenshotPath);
+            TraceLog.Emit("screenshot", screenshotPath);
+            screenshotPath = null;
+            if (loop.exitCode != null)
+            {
+                Exit();
+            }
+        }
+        base.Draw(gameTime);
+    }
+}

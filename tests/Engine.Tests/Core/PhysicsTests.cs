@@ -1,0 +1,141 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze.Engine.Tests.Core;
+
+public class PhysicsTests
+{
+    private sealed class ContactLog : MonoBehaviour
+    {
+        public List<string> log { get; } = new();
+
+        public override void OnTriggerEnter2D(Collider2D other) => log.Add("enter " + other.name);
+
+        public override void OnTriggerExit2D(Collider2D other) => log.Add("exit " + other.name);
+    }
+
+    private static GameObject Box(string name, float x, float y, int layer = 0, bool trigger = false, float size = 1f)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = new Vector3(x, y, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(size, size);
+        box.isTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void Trigger_exits_when_a_collider_is_disabled_and_enters_again_when_enabled_while_still_overlapping()
+    {
+        var world = World.Create();
+        var player = Box("player", 0.5f, 0.5f, size: 0.8f);
+        player.AddComponent<Rigidbody2D>();
+        var log = player.AddComponent<ContactLog>();
+        var fruit = Box("fruit", 0.6f, 0.5f, trigger: true, size: 0.4f);
+        world.Tick(3);
+        Assert.Equal(new[] { "enter fruit" }, log.log);
+        var col = fruit.GetComponent<BoxCollider2D>()!;
+        col.enabled = false;
+        world.Tick();
+        col.enabled = true;
+        world.Tick();
+        fruit.SetActive(false);
+        world.Tick();
+        Assert.Equal(new[] { "enter fruit", "exit fruit", "enter fruit", "exit fruit" }, log.log);
+    }
+
+    [Fact]
+    public void Contacts_need_a_body_on_one_side_and_a_trigger_on_one_side()
+    {
+        var world = World.Create();
+        var a = Box("a", 0.5f, 0.5f, trigger: true);
+        var la = a.AddComponent<ContactLog>();
+        Box("b", 0.6f, 0.5f);
+        world.Tick(2);
+        Assert.Empty(la.log); // no body
+        var c = Box("c", 5.5f, 0.5f);
+        c.AddComponent<Rigidbody2D>();
+        var lc = c.AddComponent<ContactLog>();
+        Box("d", 5.6f, 0.5f); // solid against solid: no trigger contact
+        world.Tick(2);
+        Assert.Empty(lc.log);
+    }
+
+    [Fact]
+    public void Messages_reach_disabled_behaviours_but_no_contact_is_reported_while_paused()
+    {
+        var world = World.Create();
+        var p = Box("p", 0.5f, 0.5f, size: 0.8f);
+        p.AddComponent<Rigidbody2D>();
+        var log = p.AddComponent<ContactLog>();
+        log.enabled = false;
+        Time.timeScale = 0;
+        var key = Box("key", 0.5f, 0.5f, trigger: true, size: 0.4f);
+        world.Tick(5);
+        Assert.Empty(log.log);
+        Time.timeScale = 1;
+        world.Tick();
+        Assert.Equal(new[] { "enter key" }, log.log);
+        EngineObject.Destroy(key);
+        world.Tick(2);
+        Assert.Equal(new[] { "enter key", "exit key" }, log.log);
+    }
+
+    [Fact]
+    public void A_body_moved_onto_a_trigger_enters_it_on_that_tick()
+    {
+        var world = World.Create();
+        var p = Box("p", 0.5f, 0.5f, size: 0.8f);
+        p.AddComponent<Rigidbody2D>();
+        var log = p.AddComponent<ContactLog>();
+        Box("coin", 3.5f, 0.5f, trigger: true, size: 0.4f);
+        world.Tick();
+        p.transform.position = new Vector3(3.5f, 0.5f, 0);
+        world.Tick();
+        Assert.Equal(new[] { "enter coin" }, log.log);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 1 << 3, "ice")]      // the mask picks the layer
+    [InlineData(0.5f, 0.5f, 1 << 5, "pickup")]   // triggers count
+    [InlineData(0.5f, 0.5f, (1 << 3) | (1 << 5), "ice")] // earliest created wins
+    [InlineData(1.5f, 0.5f, ~0, null)]           // the next tile is empty
+    [InlineData(0.5f, 0.5f, 1 << 7, null)]
+    public void OverlapCircle_hits_triggers_respects_masks_and_returns_the_earliest_created(float x, float y, int mask, string? expected)
+    {
+        World.Create();
+        Box("ice", 0.5f, 0.5f, layer: 3);
+        Box("pickup", 0.5f, 0.5f, layer: 5, trigger: true, size: 0.4f);
+        Assert.Equal(expected, Physics2D.OverlapCircle(new Vector2(x, y), 0.2f, mask)?.name);
+    }
+
+    [Fact]
+    public void Queries_follow_moves_deactivation_and_destroy()
+    {
+        var world = World.Create();
+        var ice = Box("ice", 0.5f, 0.5f, layer: 3);
+        var at = new Vector2(0.5f, 0.5f);
+        ice.transform.position = new Vector3(7.5f, 2.5f, 0);
+        Assert.Null(Physics2D.OverlapCircle(at, 0.2f));
+        Assert.Equal("ice", Physics2D.OverlapCircle(new Vector2(7.5f, 2.5f), 0.2f)?.name);
+        ice.SetActive(false);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(7.5f, 2.5f), 0.2f));
+        ice.SetActive(true);
+        EngineObject.Destroy(ice);
+        world.Tick();
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(7.5f, 2.5f), 0.2f));
+        var all = Physics2D.OverlapCircleAll(at, 5f);
+        Assert.Empty(all);
+    }
+
+    [Fact]
+    public void Children_move_with_their_parent_in_queries()
+    {
+        World.Create();
+        var parent = new GameObject("parent");
+        var child = Box("child", 1.5f, 0.5f);
+        child.transform.SetParent(parent.transform);
+        parent.transform.position = new Vector3(10, 0, 0);
+        Assert.Equal("child", Physics2D.OverlapCircle(new Vector2(11.5f, 0.5f), 0.2f)?.name);
+    }
+}
