@@ -1,0 +1,10 @@
+namespace ScoopMaze.Engine.Audio;
+
+public enum Waveform
+{
+    Square,
+    Sine,
+    Triangle,
+    Saw,
+    Noise,
+}
