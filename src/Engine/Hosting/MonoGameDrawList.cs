@@ -125,6 +125,10 @@ internal sealed class MonoGameDrawList : IDrawList
         {
             r.Draw(this);
         }
+        if (DebugView.showColliders)
+        {
+            DebugView.DrawColliders(world, this);
+        }
         worldMode = false;
     }
 
@@ -314,6 +318,20 @@ internal sealed class MonoGameDrawList : IDrawList
         batch.Draw(pixel, new XnaRect((int)a.X, (int)b.Y - it, w, it), c);
         batch.Draw(pixel, new XnaRect((int)a.X, (int)a.Y, it, h), c);
         batch.Draw(pixel, new XnaRect((int)b.X - it, (int)a.Y, it, h), c);
+    }
+
+    /// <summary>The developer console over the top of the canvas.</summary>
+    public void Console()
+    {
+        var lines = DebugConsole.output;
+        var shown = Math.Min(lines.Count, 12);
+        var height = 60 + shown * 34;
+        SpriteRect(null, new Rect(0, 0, CanvasWidth, height), new Color(0.05f, 0.07f, 0.12f, 0.88f));
+        for (var i = 0; i < shown; i++)
+        {
+            Text(lines[lines.Count - shown + i], new Rect(20, 10 + i * 34, CanvasWidth - 40, 34), 26, new Color(0.8f, 0.9f, 1f), TextAlign.MiddleLeft, TextStyle.plain);
+        }
+        Text("> " + DebugConsole.line + "_", new Rect(20, height - 46, CanvasWidth - 40, 40), 28, Color.white, TextAlign.MiddleLeft, TextStyle.plain);
     }
 
     /// <summary>The first screen, while art loads: a bar that fills.</summary>

@@ -30,6 +30,7 @@ internal sealed class WindowHost : Game
     private double autoShotAt = -1;
     private bool started;
     private bool finalShotRequested;
+    private bool drewWorld;
     private KeyboardState lastKeys;
     private Exception? startFailure;
 
@@ -87,7 +88,15 @@ internal sealed class WindowHost : Game
         Window.ClientSizeChanged += (_, _) => RememberSize();
         Window.TextInput += (_, e) =>
         {
-            if (!char.IsControl(e.Character))
+            if (char.IsControl(e.Character) || e.Character == '`')
+            {
+                return;
+            }
+            if (DebugConsole.open)
+            {
+                DebugConsole.line += e.Character;
+            }
+            else
             {
                 loop?.world.input.AddText(e.Character);
             }
@@ -96,6 +105,11 @@ internal sealed class WindowHost : Game
         var artDir = Path.Combine(context.contentDir, "art");
         artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, Path.Combine(context.cacheDir, "atlas"), artProgress);
         drawList = new MonoGameDrawList(GraphicsDevice);
+        DebugConsole.Register(typeof(DebugConsole).Assembly);
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name == "ScoopMaze"))
+        {
+            DebugConsole.Register(asm);
+        }
         loop = new RunLoop(context.options, game, file => screenshotPath = file);
         TraceLog.clock = () => loop.world.unscaledTimeAsDouble;
         if (context.options.screenshot != null && context.options.frames == null && context.options.script == null)
@@ -167,7 +181,29 @@ internal sealed class WindowHost : Game
         {
             ToggleFullscreen();
         }
-        lastKeys = keys;
+        if (context.options.dev && Pressed(keys, XnaKeys.OemTilde))
+        {
+            DebugConsole.open = !DebugConsole.open;
+        }
+        if (DebugConsole.open)
+        {
+            if (Pressed(keys, XnaKeys.Enter) && DebugConsole.line.Length > 0)
+            {
+                DebugConsole.Execute(DebugConsole.line);
+                DebugConsole.line = "";
+            }
+            if (Pressed(keys, XnaKeys.Back) && DebugConsole.line.Length > 0)
+            {
+                DebugConsole.line = DebugConsole.line[..^1];
+            }
+            if (Pressed(keys, XnaKeys.Escape))
+            {
+                DebugConsole.open = false;
+            }
+            // The console has the keyboard; the game sees none of it.
+            keys = default;
+        }
+        lastKeys = Keyboard.GetState();
 
         var background = !IsActive && PlayerPrefs.GetInt(PrefPauseInBackground, 1) == 1 && context.options.script == null;
         AudioOutput.backgroundPaused = background;
@@ -199,7 +235,7 @@ internal sealed class WindowHost : Game
                 finalShotRequested = true;
                 screenshotPath = context.options.screenshot;
             }
-            else
+            else if (drewWorld)
             {
                 Exit();
             }
@@ -230,11 +266,16 @@ internal sealed class WindowHost : Game
                 drawList.DrawWorld(world);
                 drawList.BeginCanvas();
                 game.drawUi?.Invoke(world, drawList);
+                if (DebugConsole.open)
+                {
+                    drawList.Console();
+                }
             }
             finally
             {
                 world.EndDraw();
             }
+            drewWorld = true;
         }
         drawList.EndFrame();
         if (screenshotPath != null && started)

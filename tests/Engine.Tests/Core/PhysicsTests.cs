@@ -139,3 +139,44 @@ public class PhysicsTests
         Assert.Equal("child", Physics2D.OverlapCircle(new Vector2(11.5f, 0.5f), 0.2f)?.name);
     }
 }
+
+public class CameraTests
+{
+    private sealed class Seen : MonoBehaviour
+    {
+        public List<string> log { get; } = new();
+
+        public override void OnBecameVisible() => log.Add("visible");
+
+        public override void OnBecameInvisible() => log.Add("invisible");
+    }
+
+    [Fact]
+    public void Follow_frames_two_targets_and_renderers_report_entering_and_leaving_the_view()
+    {
+        var world = World.Create();
+        var camGo = new GameObject("cam");
+        var cam = camGo.AddComponent<Camera>();
+        var follow = camGo.AddComponent<CameraFollow>();
+        follow.smoothTime = 0;
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(20, 4, 0);
+        follow.targets.Add(a.transform);
+        follow.targets.Add(b.transform);
+        var far = new GameObject("far");
+        far.transform.position = new Vector3(100, 0, 0);
+        far.AddComponent<SpriteRenderer>().sprite = Sprite.Get("x");
+        var seen = far.AddComponent<Seen>();
+        world.Tick();
+        Assert.Equal(new Vector3(10, 2, 0), camGo.transform.position);
+        Assert.InRange(cam.orthographicSize, 23f / 2 / Camera.Aspect, 23f / 2 / Camera.Aspect + 0.01f);
+        Assert.Empty(seen.log);
+        b.transform.position = new Vector3(200, 0, 0); // the centre moves onto the far sprite
+        world.Tick();
+        Assert.Equal(new[] { "visible" }, seen.log);
+        follow.targets.Remove(b.transform);
+        world.Tick();
+        Assert.Equal(new[] { "visible", "invisible" }, seen.log);
+    }
+}
