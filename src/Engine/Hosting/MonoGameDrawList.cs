@@ -69,8 +69,9 @@ internal sealed class MonoGameDrawList : IDrawList
     {
         scale = MathF.Min(width / CanvasWidth, height / CanvasHeight);
         origin = new NVector2((width - CanvasWidth * scale) / 2, (height - CanvasHeight * scale) / 2);
-        device.Clear(XnaColor.Black);
         clip = null;
+        device.ScissorRectangle = device.Viewport.Bounds;
+        device.Clear(XnaColor.Black);
         Begin();
     }
 
@@ -128,6 +129,10 @@ internal sealed class MonoGameDrawList : IDrawList
         if (DebugView.showColliders)
         {
             DebugView.DrawColliders(world, this);
+        }
+        if (DebugView.showPathGrid)
+        {
+            AstarPath.active?.graph.DrawDebug(this);
         }
         worldMode = false;
     }

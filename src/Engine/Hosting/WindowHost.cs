@@ -163,7 +163,7 @@ internal sealed class WindowHost : Game
                 var atlas = artTask.Result;
                 drawList.SetAtlas(atlas);
                 SpriteSizes.source = drawList.Metrics;
-                drawList.SetFonts(Text.FontFinder.Find(), Text.FontFinder.FindBold());
+                drawList.SetFonts(Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold());
                 Host.Start(context, game, loop);
                 started = true;
             }

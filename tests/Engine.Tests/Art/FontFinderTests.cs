@@ -1,4 +1,4 @@
-using ScoopMaze.Engine.Text;
+using ScoopMaze.Engine.Fonts;
 
 namespace ScoopMaze.Engine.Tests.Art;
 

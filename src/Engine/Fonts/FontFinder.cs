@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace ScoopMaze.Engine.Text;
+namespace ScoopMaze.Engine.Fonts;
 
 /// <summary>Finds a friendly installed TTF: the first of a short preference list that exists, through
 /// fontconfig on Linux, the font folders elsewhere, DejaVu Sans as the floor.</summary>

@@ -1,0 +1,96 @@
+namespace ScoopMaze.Engine;
+
+/// <summary>Something a canvas draws in its object's rectangle.</summary>
+public abstract class Graphic : MonoBehaviour
+{
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Whether the pointer can hit it (and so reach the handlers on it and its parents).</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    /// <summary>The state colour a selectable lays over its target graphic.</summary>
+    internal Color tint { get; set; } = Color.white;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? throw new InvalidOperationException(name + " has no RectTransform");
+
+    /// <summary>Emit draw commands for the resolved rectangle; must not change any state.</summary>
+    internal abstract void Draw(IDrawList list, Rect rect, float scale, float alpha);
+
+    internal Color Shade(float alpha)
+    {
+        var c = color;
+        return new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * alpha);
+    }
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}
+
+/// <summary>A sprite (or a flat colour when it has none) stretched over the rectangle, optionally filled
+/// part way: from the left for horizontal, from the bottom for vertical.</summary>
+public sealed class Image : Graphic
+{
+    public string? sprite { get; set; }
+
+    /// <summary>When false the fill amount is ignored and the whole image shows.</summary>
+    public bool filled { get; set; }
+
+    public FillMethod fillMethod { get; set; }
+
+    private float fill = 1f;
+
+    public float fillAmount
+    {
+        get => fill;
+        set => fill = Math.Clamp(value, 0f, 1f);
+    }
+
+    internal override void Draw(IDrawList list, Rect rect, float scale, float alpha) =>
+        list.SpriteRect(sprite, rect, Shade(alpha), filled ? fill : 1f, fillMethod == FillMethod.Vertical);
+}
+
+/// <summary>A label. Sizes are in canvas units and follow the scale of the object and its parents.</summary>
+public sealed class Text : Graphic
+{
+    public Text()
+    {
+        raycastTarget = false;
+    }
+
+    public string text { get; set; } = "";
+
+    public float fontSize { get; set; } = 32;
+
+    public TextAlign alignment { get; set; } = TextAlign.UpperLeft;
+
+    /// <summary>Outline, shadow and weight (the label's font material).</summary>
+    public TextStyle style { get; set; } = TextStyle.plain;
+
+    /// <summary>An input field that draws its caret after this label's text.</summary>
+    internal InputField? caretOwner { get; set; }
+
+    internal override void Draw(IDrawList list, Rect rect, float scale, float alpha)
+    {
+        var shown = caretOwner?.displayText ?? text;
+        var size = fontSize * scale;
+        if (shown.Length > 0)
+        {
+            list.Text(shown, rect, size, Shade(alpha), alignment, style);
+        }
+        if (caretOwner is { caretVisible: true })
+        {
+            var width = shown.Length == 0 ? 0 : list.MeasureText(shown, size, style.bold).X;
+            var x = alignment switch
+            {
+                TextAlign.UpperCenter or TextAlign.MiddleCenter or TextAlign.LowerCenter => rect.center.X + width / 2,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => rect.xMax,
+                _ => rect.x + width,
+            };
+            var h = size * 1.1f;
+            list.SpriteRect(null, new Rect(x + 2 * scale, rect.center.Y - h / 2, MathF.Max(2, 3 * scale), h), Shade(alpha));
+        }
+    }
+}
