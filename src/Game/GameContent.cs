@@ -5,21 +5,33 @@ using ScoopMaze.Scenes;
 
 namespace ScoopMaze;
 
-/// <summary>Start-up work that needs no GPU: term table, sounds, clips, scenes.</summary>
+/// <summary>Start-up work that needs no GPU: settings, term table, sounds, clips, scenes.</summary>
 public static class GameContent
 {
     /// <summary>Every rendered sound by key (effects and music).</summary>
     public static IReadOnlyDictionary<string, AudioClip> sounds { get; private set; } = new Dictionary<string, AudioClip>();
+
+    /// <summary>The keys of <see cref="sounds"/> that are music tracks.</summary>
+    public static IReadOnlySet<string> musicKeys { get; private set; } = new HashSet<string>();
 
     public static string contentDir { get; private set; } = "";
 
     public static void Start(RunContext context)
     {
         contentDir = context.contentDir;
-        LocalizationManager.Load(Path.Combine(context.contentDir, "i18n", "terms.csv"));
-        sounds = SoundLibrary.RenderAll(Path.Combine(context.contentDir, "sound"));
-        ClipLibrary.LoadAll(Path.Combine(context.contentDir, "anim"));
+        GameSettings.Load(Path.Combine(contentDir, "config", "settings.json"));
+        LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
+        var soundDir = Path.Combine(contentDir, "sound");
+        sounds = SoundLibrary.RenderAll(soundDir);
+        musicKeys = Directory.GetFiles(soundDir, "*.music.json").Select(f => Path.GetFileName(f)[..^".music.json".Length]).ToHashSet();
+        AudioManager.library = Library;
+        ClipLibrary.LoadAll(Path.Combine(contentDir, "anim"));
+        UIBuilder.theme = ScreenArt.Theme;
         SceneManager.Clear();
         ShowcaseScene.Register();
     }
+
+    private static (IEnumerable<Sound>, IEnumerable<MusicTrack>) Library() => (
+        sounds.Where(kv => !musicKeys.Contains(kv.Key)).Select(kv => new Sound(kv.Key, new List<AudioClip> { kv.Value })),
+        sounds.Where(kv => musicKeys.Contains(kv.Key)).Select(kv => new MusicTrack(kv.Key, kv.Value)));
 }

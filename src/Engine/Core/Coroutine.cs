@@ -87,6 +87,11 @@ public sealed class Coroutine : YieldInstruction
                 Stop();
                 return;
             }
+            // The body may have stopped this very coroutine (by deactivating or destroying its owner).
+            if (isDone)
+            {
+                return;
+            }
             if (!moved)
             {
                 stack.RemoveAt(stack.Count - 1);

@@ -4,7 +4,7 @@ namespace ScoopMaze.Engine;
 
 /// <summary>
 /// Base of all game logic. One fixed tick of 1/60 s runs, in this order (World.Tick):
-///   1. input snapshot (keys, axes, pointer, script steps);
+///   1. input snapshot (keys, axes, pointer, script steps), then work posted from other threads;
 ///   2. Start of every behaviour that is active and enabled and has not started yet
 ///      (behaviours created during the previous tick join here, in creation order);
 ///   3. physics step, unless the time scale is 0: trigger contacts Enter / Stay / Exit;

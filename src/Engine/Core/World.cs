@@ -83,6 +83,7 @@ public sealed class World
         input.BeginTick();
         BeforeTick?.Invoke();
         input.Refresh();
+        MainThread.Drain(this);
 
         // 2. start
         behaviours.Flush();
@@ -188,6 +189,13 @@ public sealed class World
     {
         exceptionCount++;
         Debug.LogError($"exception in {where.GetType().Name}.{phase} on '{where.name}': {e.GetType().Name}: {e.Message}");
+        TraceLog.Error(e.ToString());
+    }
+
+    internal void ReportDispatchException(Exception e)
+    {
+        exceptionCount++;
+        Debug.LogError($"exception in work posted to the main loop: {e.GetType().Name}: {e.Message}");
         TraceLog.Error(e.ToString());
     }
 

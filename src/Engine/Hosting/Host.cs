@@ -68,6 +68,7 @@ public static class Host
         while (!loop.HeadlessDone())
         {
             loop.Tick();
+            AudioOutput.backend.Update();
         }
         return Finish(loop);
     }

@@ -226,6 +226,39 @@ internal sealed class MonoGameDrawList : IDrawList
             new XnaVector2(src.Width / 2f, src.Height / 2f), new XnaVector2(size.X / src.Width, size.Y / src.Height), SpriteEffects.None, 0f);
     }
 
+    public void SpriteSliced(string sprite, Rect rect, Color color, float border)
+    {
+        if (atlas == null || !atlas.TryGet(sprite, out var s) || color.a <= 0f)
+        {
+            SpriteRect(sprite, rect, color);
+            return;
+        }
+        // Art has 100 canvas units per world unit.
+        var srcB = (int)MathF.Round(MathF.Min(border / 100f * WindowHost.PixelsPerUnit, MathF.Min(s.width, s.height) / 2f));
+        var dstB = MathF.Min(border * scale, MathF.Min(rect.width, rect.height) * scale / 2f);
+        var tl = Screen(new NVector2(rect.x, rect.y));
+        var size = new NVector2(rect.width, rect.height) * scale;
+        Span<int> sx = stackalloc int[] { s.x, s.x + srcB, s.x + s.width - srcB, s.x + s.width };
+        Span<int> sy = stackalloc int[] { s.y, s.y + srcB, s.y + s.height - srcB, s.y + s.height };
+        Span<float> dx = stackalloc float[] { tl.X, tl.X + dstB, tl.X + size.X - dstB, tl.X + size.X };
+        Span<float> dy = stackalloc float[] { tl.Y, tl.Y + dstB, tl.Y + size.Y - dstB, tl.Y + size.Y };
+        var tint = Tint(color);
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var src = new XnaRect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var x0 = (int)MathF.Round(dx[i]);
+                var y0 = (int)MathF.Round(dy[j]);
+                var dst = new XnaRect(x0, y0, (int)MathF.Round(dx[i + 1]) - x0, (int)MathF.Round(dy[j + 1]) - y0);
+                if (src.Width > 0 && src.Height > 0 && dst.Width > 0 && dst.Height > 0)
+                {
+                    batch.Draw(pages[s.page], dst, src, tint);
+                }
+            }
+        }
+    }
+
     public void Text(string text, Rect rect, float size, Color color, TextAlign align, TextStyle style, float rotationDegrees = 0f)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0f)
@@ -297,6 +330,31 @@ internal sealed class MonoGameDrawList : IDrawList
             clip = null;
         }
         Begin();
+    }
+
+    public void Line(NVector2 from, NVector2 to, float width, Color color)
+    {
+        float k;
+        NVector2 a, b;
+        if (worldMode)
+        {
+            a = WorldToScreen(from, out k);
+            b = WorldToScreen(to, out _);
+        }
+        else
+        {
+            a = Screen(from);
+            b = Screen(to);
+            k = scale;
+        }
+        var d = b - a;
+        var length = d.Length();
+        if (length < 0.01f || color.a <= 0f)
+        {
+            return;
+        }
+        batch.Draw(pixel, new XnaVector2(a.X, a.Y), null, Tint(color), MathF.Atan2(d.Y, d.X), new XnaVector2(0, 0.5f),
+            new XnaVector2(length, MathF.Max(1f, width * k)), SpriteEffects.None, 0f);
     }
 
     public void Outline(Rect rect, Color color, float thickness)

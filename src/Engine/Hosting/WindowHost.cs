@@ -55,6 +55,14 @@ internal sealed class WindowHost : Game
 
     public static int Run(RunContext context, GameDefinition game)
     {
+        // Without a display server SDL may still pick a console or offscreen driver and "succeed" with
+        // nothing on screen; say so instead, unless a driver was chosen on purpose.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            throw new NoDisplayException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set; use --headless to run without a window");
+        }
         WindowHost host;
         try
         {

@@ -10,7 +10,22 @@ public sealed class AudioSource : Behaviour
     private float vol = 1f;
     private bool looping;
 
-    public AudioClip? clip { get; set; }
+    private AudioClip? current;
+
+    /// <summary>Changing the clip stops the channel's own voice (one-shots go on).</summary>
+    public AudioClip? clip
+    {
+        get => current;
+        set
+        {
+            if (value != current)
+            {
+                voice?.Stop();
+                voice = null;
+            }
+            current = value;
+        }
+    }
 
     public float volume
     {
@@ -48,7 +63,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         voice?.Stop();
-        voice = clip == null ? null : AudioOutput.backend.Play(clip, vol, looping);
+        voice = current == null ? null : AudioOutput.backend.Play(current, vol, looping);
     }
 
     public void Stop()

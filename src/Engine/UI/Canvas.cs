@@ -65,7 +65,7 @@ public sealed class Canvas : MonoBehaviour
         {
             if (components[i] is Graphic { enabled: true, destroyed: false } g)
             {
-                g.Draw(list, frame.drawn, scale, alpha);
+                g.Draw(list, frame.drawn, scale, alpha, frame.rotation);
             }
         }
         var inner = clip;

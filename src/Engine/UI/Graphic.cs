@@ -14,7 +14,7 @@ public abstract class Graphic : MonoBehaviour
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? throw new InvalidOperationException(name + " has no RectTransform");
 
     /// <summary>Emit draw commands for the resolved rectangle; must not change any state.</summary>
-    internal abstract void Draw(IDrawList list, Rect rect, float scale, float alpha);
+    internal abstract void Draw(IDrawList list, Rect rect, float scale, float alpha, float rotation);
 
     internal Color Shade(float alpha)
     {
@@ -48,8 +48,18 @@ public sealed class Image : Graphic
         set => fill = Math.Clamp(value, 0f, 1f);
     }
 
-    internal override void Draw(IDrawList list, Rect rect, float scale, float alpha) =>
-        list.SpriteRect(sprite, rect, Shade(alpha), filled ? fill : 1f, fillMethod == FillMethod.Vertical);
+    /// <summary>Nine-slice border in canvas units (at scale 1); 0 stretches the whole sprite.</summary>
+    public float border { get; set; }
+
+    internal override void Draw(IDrawList list, Rect rect, float scale, float alpha, float rotation)
+    {
+        if (border > 0 && sprite != null && !filled && rotation == 0f)
+        {
+            list.SpriteSliced(sprite, rect, Shade(alpha), border * scale);
+            return;
+        }
+        list.SpriteRect(sprite, rect, Shade(alpha), filled ? fill : 1f, fillMethod == FillMethod.Vertical, rotation);
+    }
 }
 
 /// <summary>A label. Sizes are in canvas units and follow the scale of the object and its parents.</summary>
@@ -72,13 +82,13 @@ public sealed class Text : Graphic
     /// <summary>An input field that draws its caret after this label's text.</summary>
     internal InputField? caretOwner { get; set; }
 
-    internal override void Draw(IDrawList list, Rect rect, float scale, float alpha)
+    internal override void Draw(IDrawList list, Rect rect, float scale, float alpha, float rotation)
     {
         var shown = caretOwner?.displayText ?? text;
         var size = fontSize * scale;
         if (shown.Length > 0)
         {
-            list.Text(shown, rect, size, Shade(alpha), alignment, style);
+            list.Text(shown, rect, size, Shade(alpha), alignment, style, rotation);
         }
         if (caretOwner is { caretVisible: true })
         {

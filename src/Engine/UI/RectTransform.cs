@@ -7,7 +7,8 @@ namespace ScoopMaze.Engine;
 /// The anchors pick a box of the parent (0..1 of its width and height); the pivot is the point of this
 /// rectangle that sits at <see cref="anchoredPosition"/> from the box's pivot point. The transform's
 /// localPosition is an extra offset on top (what tweens and scroll views move), and its localScale
-/// scales this object and its children about the pivot.
+/// scales this object and its children about the pivot. Rotation spins each graphic about its own
+/// centre (children are not swung round their parent), which is what spinning icons need.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -77,7 +78,7 @@ public sealed class RectTransform : Component
         var a = origin + scale * new Vector2(local.x, local.y);
         var b = origin + scale * new Vector2(local.xMax, local.yMax);
         var drawn = new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        return new UIFrame(layout, local, drawn, origin, scale);
+        return new UIFrame(layout, local, drawn, origin, scale, parent.rotation + transform.localRotationZ);
     }
 
     /// <summary>A canvas point in this object's local units (the inverse of the frame).</summary>
@@ -91,7 +92,7 @@ public sealed class RectTransform : Component
 
 /// <summary>A resolved layout: the rectangle before and after the transform's offset (in the parent's
 /// units), on the canvas, and the mapping from this object's units to the canvas.</summary>
-internal readonly record struct UIFrame(Rect layout, Rect local, Rect drawn, Vector2 origin, Vector2 scale)
+internal readonly record struct UIFrame(Rect layout, Rect local, Rect drawn, Vector2 origin, Vector2 scale, float rotation = 0f)
 {
     public static readonly UIFrame Root = new(RectTransform.CanvasRect, RectTransform.CanvasRect, RectTransform.CanvasRect, Vector2.Zero, Vector2.One);
 

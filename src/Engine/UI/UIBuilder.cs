@@ -2,10 +2,27 @@ using System.Numerics;
 
 namespace ScoopMaze.Engine;
 
-/// <summary>Factories for the usual widgets, built from the node set with plain looks. Place them with
-/// their RectTransform afterwards.</summary>
+/// <summary>Sprites the widget factories use (nine-slice borders in canvas units); null draws flat colour.</summary>
+public sealed record UITheme(
+    string? panel = null,
+    float panelBorder = 0,
+    string? button = null,
+    float buttonBorder = 0,
+    string? input = null,
+    float inputBorder = 0,
+    string? toggleBox = null,
+    string? toggleCheck = null,
+    string? sliderTrack = null,
+    string? sliderFill = null,
+    float sliderBorder = 0,
+    string? sliderHandle = null);
+
+/// <summary>Factories for the usual widgets, built from the node set with the looks of <see cref="theme"/>.
+/// Place them with their RectTransform afterwards.</summary>
 public static class UIBuilder
 {
+    public static UITheme theme { get; set; } = new();
+
     private static readonly Color Track = new(0.85f, 0.88f, 0.93f);
     private static readonly Color Accent = Color.FromHex("#ff6f91");
     private static readonly Color Ink = Color.FromHex("#1d2b4f");
@@ -34,7 +51,14 @@ public static class UIBuilder
         return img;
     }
 
-    public static Image Panel(Component parent, string name, Color color) => Image(parent, name, null, color);
+    public static Image Panel(Component parent, string name, Color color) => Sliced(parent, name, theme.panel, theme.panelBorder, color);
+
+    private static Image Sliced(Component parent, string name, string? sprite, float border, Color color)
+    {
+        var img = Image(parent, name, sprite, color);
+        img.border = sprite == null ? 0 : border;
+        return img;
+    }
 
     public static Text Text(Component parent, string name, string text, float size, Color color, TextAlign align, TextStyle style)
     {
@@ -49,7 +73,7 @@ public static class UIBuilder
 
     public static Button Button(Component parent, string name, string label, Color color, Color labelColor)
     {
-        var bg = Image(parent, name, null, color);
+        var bg = Sliced(parent, name, theme.button, theme.buttonBorder, color);
         var b = bg.gameObject.AddComponent<Button>();
         b.targetGraphic = bg;
         Text(bg, "Label", label, 40, labelColor, TextAlign.MiddleCenter, new TextStyle(bold: true)).rectTransform.Stretch();
@@ -58,11 +82,11 @@ public static class UIBuilder
 
     public static Slider Slider(Component parent, string name, float min, float max, float value)
     {
-        var track = Image(parent, name, null, Track);
-        var fill = Image(track, "Fill", null, Accent);
+        var track = Sliced(parent, name, theme.sliderTrack, theme.sliderBorder, theme.sliderTrack == null ? Track : Color.white);
+        var fill = Image(track, "Fill", theme.sliderFill, theme.sliderFill == null ? Accent : Color.white);
         fill.rectTransform.Stretch();
         fill.raycastTarget = false;
-        var handle = Image(track, "Handle", null, Color.white);
+        var handle = Image(track, "Handle", theme.sliderHandle, Color.white);
         var h = handle.rectTransform;
         h.anchorMin = new Vector2(0, 0.5f);
         h.anchorMax = new Vector2(0, 0.5f);
@@ -80,16 +104,19 @@ public static class UIBuilder
     public static Toggle Toggle(Component parent, string name, string label, bool isOn)
     {
         var row = Image(parent, name, null, Color.clear);
-        var box = Image(row, "Box", null, Track);
+        var box = Image(row, "Box", theme.toggleBox, theme.toggleBox == null ? Track : Color.white);
         var b = box.rectTransform;
         b.anchorMin = new Vector2(0, 0.5f);
         b.anchorMax = new Vector2(0, 0.5f);
         b.pivot = new Vector2(0, 0.5f);
         b.sizeDelta = new Vector2(52, 52);
-        var check = Image(box, "Checkmark", null, Accent);
+        var check = Image(box, "Checkmark", theme.toggleCheck, theme.toggleCheck == null ? Accent : Color.white);
         var c = check.rectTransform;
         c.Stretch();
-        c.sizeDelta = new Vector2(-16, -16);
+        if (theme.toggleCheck == null)
+        {
+            c.sizeDelta = new Vector2(-16, -16);
+        }
         var text = Text(row, "Label", label, 32, Ink, TextAlign.MiddleLeft, TextStyle.plain);
         var t = text.rectTransform;
         t.Stretch();
@@ -104,7 +131,7 @@ public static class UIBuilder
 
     public static InputField InputField(Component parent, string name, string placeholder, int characterLimit)
     {
-        var bg = Image(parent, name, null, Color.white);
+        var bg = Sliced(parent, name, theme.input, theme.inputBorder, Color.white);
         var hint = Text(bg, "Placeholder", placeholder, 34, new Color(0.45f, 0.5f, 0.6f), TextAlign.MiddleLeft, TextStyle.plain);
         Inset(hint.rectTransform, 20);
         var text = Text(bg, "Text", "", 34, Ink, TextAlign.MiddleLeft, TextStyle.plain);

@@ -34,15 +34,8 @@ public static class ShowcaseScene
         anim.skeletonName = "showcase_scoop";
         anim.SetAnimation(0, "idle", true);
 
-        var music = new GameObject("Music").AddComponent<AudioSource>();
-        if (GameContent.sounds.TryGetValue("BackGround", out var tune))
-        {
-            music.clip = tune;
-            music.loop = true;
-            music.volume = 0.6f;
-            music.Play();
-            TraceLog.Emit("music", "BackGround");
-        }
+        ScreenServices.Install();
+        AudioManager.Instance.PlayMusic("BackGround");
 
         var canvas = UIBuilder.Canvas("ShowcaseCanvas");
         var root = canvas.transform;
@@ -52,8 +45,9 @@ public static class ShowcaseScene
         var sub = UIBuilder.Text(root, "Subtitle", "Vector art, clips, tweens and widgets", 30, Ink, TextAlign.MiddleCenter, TextStyle.plain);
         Place(sub, 0, 130, 1920, 50);
 
-        var panel = UIBuilder.Panel(root, "Widgets", new Color(1f, 1f, 1f, 0.86f));
+        var panel = UIBuilder.Panel(root, "Widgets", new Color(1f, 1f, 1f, 0.92f));
         Place(panel, 1000, 200, 820, 820);
+        var widgetsPanel = panel.gameObject.AddComponent<UIPanel>();
         var p = panel.transform;
 
         var countdown = UIBuilder.Text(p, "Countdown", "10", 96, Color.FromHex("#ff6f91"), TextAlign.MiddleCenter, Title);
@@ -68,11 +62,7 @@ public static class ShowcaseScene
         {
             clicks++;
             status.text = "Clicks: " + clicks.ToString(CultureInfo.InvariantCulture);
-            if (GameContent.sounds.TryGetValue("button", out var click))
-            {
-                music.PlayOneShot(click);
-                TraceLog.Emit("sound", "button");
-            }
+            AudioManager.Instance.Shot("button");
             Debug.Log("showcase button clicked");
             anim.SetAnimation(0, "happy", false);
             Tween.Scale(button.transform, new Vector3(1.12f, 1.12f, 1), 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
@@ -87,9 +77,9 @@ public static class ShowcaseScene
 
         var sliderLabel = UIBuilder.Text(p, "SliderLabel", "Music volume", 30, Ink, TextAlign.MiddleLeft, Label);
         Place(sliderLabel, 40, 280, 300, 60);
-        var slider = UIBuilder.Slider(p, "VolumeSlider", 0f, 1f, music.volume);
+        var slider = UIBuilder.Slider(p, "VolumeSlider", 0f, 1f, AudioManager.musicVolume);
         Place(slider, 340, 290, 440, 40);
-        slider.onValueChanged.AddListener(v => music.volume = v);
+        slider.onValueChanged.AddListener(v => AudioManager.Instance.ChangeMusicVolume(v));
 
         var toggle = UIBuilder.Toggle(p, "BounceToggle", "Bounce the title", true);
         Place(toggle, 40, 360, 740, 64);
@@ -123,7 +113,61 @@ public static class ShowcaseScene
         });
 
         canvas.gameObject.AddComponent<Countdown>().Begin(countdown, 10);
+
+        var soundsPanel = BuildSoundBoard(root);
+        var pages = new GameObject("UIManager").AddComponent<UIManager>();
+        pages.panels.Add(widgetsPanel);
+        pages.panels.Add(soundsPanel);
+        pages.pages.Add(new Page { name = "Widgets", panels = { widgetsPanel }, default_page = true });
+        pages.pages.Add(new Page { name = "Sounds", panels = { soundsPanel } });
+        soundsPanel.gameObject.SetActive(false);
+        pages.ShowDefaultPage();
+
+        var switchPage = UIBuilder.Button(root, "SwitchPage", "Switch page", Color.FromHex("#7fd8be"), Ink);
+        Place(switchPage, 100, 880, 300, 96);
+        switchPage.gameObject.AddComponent<BtnSound>();
+        switchPage.onClick.AddListener(() => FadeMgr.Instance.Fade(() =>
+            pages.ShowPage(pages.currentPage == "Widgets" ? "Sounds" : "Widgets", true)));
+        var toast = UIBuilder.Button(root, "ShowToast", "Toast", Color.FromHex("#a0c4ff"), Ink);
+        Place(toast, 420, 880, 240, 96);
+        toast.gameObject.AddComponent<BtnSound>();
+        toast.onClick.AddListener(() => ToastMgr.Show("Fresh scoops are on the way!"));
+        var level = UIBuilder.Button(root, "ShowLevel", "Level banner", Color.FromHex("#ffd6a5"), Ink);
+        Place(level, 680, 880, 300, 96);
+        level.gameObject.AddComponent<BtnSound>();
+        level.onClick.AddListener(() => ToastMgr.ShowLevel("12"));
     }
+
+    /// <summary>Every effect key, in the order a person would like to try them.</summary>
+    private static readonly string[] SoundKeys =
+    {
+        "button", "eatFruit", "createIce", "destroyIce", "die", "Smile",
+        "StarGet", "BonusStar", "CollectKey", "wheel", "win", "Fade",
+    };
+
+    private static UIPanel BuildSoundBoard(Transform root)
+    {
+        var board = UIBuilder.Panel(root, "Sounds", new Color(1f, 1f, 1f, 0.92f));
+        Place(board, 1000, 200, 820, 820);
+        var title = UIBuilder.Text(board, "SoundsTitle", "Every sound of the game", 40, Ink, TextAlign.MiddleCenter, Label);
+        Place(title, 0, 24, 820, 70);
+        var keys = SoundKeys.Concat(AudioManager.Instance.sounds.Select(s => s.name).Where(k => !SoundKeys.Contains(k))).ToList();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            var b = UIBuilder.Button(board, "Sound_" + key, key, SoundColors[i % SoundColors.Length], Ink);
+            b.GetComponentInChildren<Text>()!.fontSize = 30;
+            Place(b, 40 + (i % 3) * 250, 120 + (i / 3) * 120, 230, 96);
+            b.onClick.AddListener(() => AudioManager.Instance.Shot(key));
+        }
+        return board.gameObject.AddComponent<UIPanel>();
+    }
+
+    private static readonly Color[] SoundColors =
+    {
+        Color.FromHex("#ffb74d"), Color.FromHex("#ff8fab"), Color.FromHex("#9bf6ff"), Color.FromHex("#caffbf"),
+        Color.FromHex("#bdb2ff"), Color.FromHex("#ffd6a5"),
+    };
 
     /// <summary>Top-left anchored placement in the parent's units.</summary>
     private static void Place(Component c, float x, float y, float w, float h)

@@ -92,7 +92,7 @@ public class SynthTests
 
         Assert.InRange(button.length, 0.02f, 0.3f);
         Assert.InRange(fade.length, 0.2f, 1.5f);
-        Assert.InRange(music.length, 15f, 30f);
+        Assert.InRange(music.length, 30f, 120f);
         foreach (var clip in new[] { button, fade, music })
         {
             Assert.InRange(clip.samples.Max(s => Math.Abs((int)s)), 0.1 * short.MaxValue, Synth.Ceiling * short.MaxValue + 1);

@@ -208,4 +208,32 @@ public class CoroutineTests
         world.Tick(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class SelfOff : MonoBehaviour
+    {
+        public int after;
+
+        public void Go() => StartCoroutine(Run());
+
+        private IEnumerator Run()
+        {
+            yield return null;
+            gameObject.SetActive(false);
+            after++;
+        }
+    }
+
+    [Fact]
+    public void A_coroutine_that_switches_its_own_object_off_ends_there_without_harm()
+    {
+        var world = World.Create();
+        var go = new GameObject("self");
+        var c = go.AddComponent<SelfOff>();
+        c.Go();
+        world.Tick(3);
+        Assert.False(go.activeSelf);
+        Assert.Equal(1, c.after);
+        Assert.Equal(0, world.exceptionCount);
+        Assert.Equal(0, world.coroutineCount);
+    }
 }

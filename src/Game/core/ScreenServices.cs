@@ -1,0 +1,18 @@
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>The service objects every scene carries: event bus, audio, pool, fade and toasts.</summary>
+public static class ScreenServices
+{
+    public static void Install()
+    {
+        new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
+        var audio = new GameObject("AudioManager");
+        audio.AddComponent<AudioSource>();
+        audio.AddComponent<AudioManager>();
+        new GameObject("ContentMgr").AddComponent<ContentMgr>();
+        new GameObject("FadeMgr").AddComponent<FadeMgr>();
+        new GameObject("ToastMgr").AddComponent<ToastMgr>();
+    }
+}

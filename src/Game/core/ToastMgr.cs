@@ -1,0 +1,139 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>
+/// Toasts and the level banner. <see cref="Show"/> and <see cref="ShowLevel"/> may be called from any
+/// thread: the work is posted to the main loop. The panels hide themselves when their animation ends.
+/// </summary>
+public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
+{
+    public GameObject? toastPanel { get; set; }
+
+    public Text? toastText { get; set; }
+
+    /// <summary>The "LEVEL 12" / "Tutorial" banner at a level's start.</summary>
+    public Text? levelText { get; set; }
+
+    /// <summary>A loading indicator other screens switch on and off.</summary>
+    public GameObject? loading { get; set; }
+
+    /// <summary>Show a toast. The callback is accepted and not called.</summary>
+    public static void Show(string message, Action? callback = null) => MainThread.Post(() => Instance.ShowNow(message));
+
+    /// <summary>The level banner: "0" is the tutorial; otherwise the translated "LEVEL", a space and the message.</summary>
+    public static void ShowLevel(string message, Action? callback = null) => MainThread.Post(() => Instance.ShowLevelNow(message));
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!destroyed && toastPanel == null)
+        {
+            Build();
+        }
+    }
+
+    private void ShowNow(string message)
+    {
+        TraceLog.Emit("toast", message);
+        toastText!.text = message;
+        Restart(toastPanel!);
+    }
+
+    private void ShowLevelNow(string message)
+    {
+        var label = levelText!;
+        // Switch on first: enabling re-applies the label's term, which would drop the number.
+        Restart(label.gameObject);
+        if (message == "0")
+        {
+            label.GetComponent<Localize>()!.term = "";
+            label.text = "Tutorial";
+        }
+        else
+        {
+            label.GetComponent<Localize>()!.term = "LEVEL";
+            label.text = label.text + " " + message;
+        }
+    }
+
+    /// <summary>Activating the panel (again) starts its animation from the beginning.</summary>
+    private static void Restart(GameObject panel)
+    {
+        panel.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    private void Build()
+    {
+        var canvas = UIBuilder.Canvas("ToastCanvas", 900);
+        canvas.transform.SetParent(transform, false);
+
+        var panel = UIBuilder.Image(canvas, "Toast", ScreenArt.ToastSprite, ScreenArt.ToastColor);
+        var rt = panel.rectTransform;
+        rt.anchorMin = new Vector2(0.5f, 1f);
+        rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.anchoredPosition = new Vector2(0, -170);
+        rt.sizeDelta = new Vector2(900, 110);
+        panel.raycastTarget = false;
+        toastText = UIBuilder.Text(panel, "Message", "", 40, Color.white, TextAlign.MiddleCenter, new TextStyle(bold: true));
+        toastText.rectTransform.Stretch();
+        panel.gameObject.AddComponent<HideToast>();
+        panel.gameObject.SetActive(false);
+        toastPanel = panel.gameObject;
+
+        var level = UIBuilder.Text(canvas, "LevelName", "", 120, ScreenArt.LevelColor, TextAlign.MiddleCenter, ScreenArt.LevelStyle);
+        var lr = level.rectTransform;
+        lr.anchorMin = new Vector2(0, 0.5f);
+        lr.anchorMax = new Vector2(1, 0.5f);
+        lr.anchoredPosition = new Vector2(0, -160);
+        lr.sizeDelta = new Vector2(0, 200);
+        level.gameObject.AddComponent<Localize>();
+        level.gameObject.AddComponent<HidePanel>();
+        level.gameObject.SetActive(false);
+        levelText = level;
+
+        var spinner = UIBuilder.Image(canvas, "Loading", ScreenArt.LoadingSprite, Color.white);
+        var sr = spinner.rectTransform;
+        sr.anchorMin = new Vector2(0.5f, 0.5f);
+        sr.anchorMax = new Vector2(0.5f, 0.5f);
+        sr.sizeDelta = new Vector2(140, 140);
+        var sun = spinner.gameObject.AddComponent<SunEffect>();
+        sun.ItemGraphics = spinner.transform;
+        sun.RotateSpeed = -240f;
+        spinner.gameObject.SetActive(false);
+        loading = spinner.gameObject;
+    }
+}
+
+/// <summary>A panel that pops in, holds, fades out and then switches itself off (<see cref="DeActive"/>
+/// is its animation's last step). Runs on unscaled time.</summary>
+public abstract class SelfHidingPanel : MonoBehaviour
+{
+    protected abstract float hold { get; }
+
+    protected override void OnEnable()
+    {
+        Tween.Kill(gameObject);
+        var group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        transform.localScale = Vector3.One * 0.8f;
+        Tween.Scale(transform, 1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+        Tween.To(() => group.alpha, a => group.alpha = a, 1f, 0.2f, gameObject).SetUpdate(true);
+        Tween.To(() => group.alpha, a => group.alpha = a, 0f, 0.3f, gameObject).SetDelay(0.2f + hold).SetUpdate(true).OnComplete(DeActive);
+    }
+
+    public void DeActive() => gameObject.SetActive(false);
+}
+
+public sealed class HideToast : SelfHidingPanel
+{
+    protected override float hold => 1.8f;
+}
+
+public sealed class HidePanel : SelfHidingPanel
+{
+    protected override float hold => 1.4f;
+}

@@ -1,0 +1,36 @@
+using ScoopMaze.Engine;
+
+namespace ScoopMaze.Game.Tests;
+
+/// <summary>A fresh world with preferences in memory and the trace captured.</summary>
+public class GameFixture : IDisposable
+{
+    public GameFixture()
+    {
+        PlayerPrefs.UseMemory();
+        world = World.Create();
+        AudioManager.mixBuffer.Clear();
+        AudioManager.library = null;
+        TraceLog.Emitted += Record;
+    }
+
+    public World world { get; }
+
+    public List<string> trace { get; } = new();
+
+    public IEnumerable<string> logs => trace.Where(l => l.StartsWith("log ", StringComparison.Ordinal)).Select(l => l[4..]);
+
+    public virtual void Dispose()
+    {
+        TraceLog.Emitted -= Record;
+        GC.SuppressFinalize(this);
+    }
+
+    private void Record(string kind, string details)
+    {
+        lock (trace)
+        {
+            trace.Add(kind + " " + details);
+        }
+    }
+}
