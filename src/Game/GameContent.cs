@@ -20,6 +20,7 @@ public static class GameContent
     {
         contentDir = context.contentDir;
         GameSettings.Load(Path.Combine(contentDir, "config", "settings.json"));
+        SDK.LoadBuiltIn(Path.Combine(contentDir, "config", "apiinfor.json"));
         LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
         var soundDir = Path.Combine(contentDir, "sound");
         sounds = SoundLibrary.RenderAll(soundDir);

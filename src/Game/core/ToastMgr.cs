@@ -102,7 +102,7 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
         sr.sizeDelta = new Vector2(140, 140);
         var sun = spinner.gameObject.AddComponent<SunEffect>();
         sun.ItemGraphics = spinner.transform;
-        sun.RotateSpeed = -240f;
+        sun.RotateSpeed = 240f;
         spinner.gameObject.SetActive(false);
         loading = spinner.gameObject;
     }

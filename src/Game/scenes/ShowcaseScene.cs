@@ -115,19 +115,23 @@ public static class ShowcaseScene
         canvas.gameObject.AddComponent<Countdown>().Begin(countdown, 10);
 
         var soundsPanel = BuildSoundBoard(root);
+        var profilePanel = BuildProfile(root);
         var pages = new GameObject("UIManager").AddComponent<UIManager>();
         pages.panels.Add(widgetsPanel);
         pages.panels.Add(soundsPanel);
+        pages.panels.Add(profilePanel);
         pages.pages.Add(new Page { name = "Widgets", panels = { widgetsPanel }, default_page = true });
         pages.pages.Add(new Page { name = "Sounds", panels = { soundsPanel } });
+        pages.pages.Add(new Page { name = "Profile", panels = { profilePanel } });
         soundsPanel.gameObject.SetActive(false);
+        profilePanel.gameObject.SetActive(false);
         pages.ShowDefaultPage();
 
         var switchPage = UIBuilder.Button(root, "SwitchPage", "Switch page", Color.FromHex("#7fd8be"), Ink);
         Place(switchPage, 100, 880, 300, 96);
         switchPage.gameObject.AddComponent<BtnSound>();
         switchPage.onClick.AddListener(() => FadeMgr.Instance.Fade(() =>
-            pages.ShowPage(pages.currentPage == "Widgets" ? "Sounds" : "Widgets", true)));
+            pages.ShowPage(pages.currentPage switch { "Widgets" => "Sounds", "Sounds" => "Profile", _ => "Widgets" }, true)));
         var toast = UIBuilder.Button(root, "ShowToast", "Toast", Color.FromHex("#a0c4ff"), Ink);
         Place(toast, 420, 880, 240, 96);
         toast.gameObject.AddComponent<BtnSound>();
@@ -136,6 +140,72 @@ public static class ShowcaseScene
         Place(level, 680, 880, 300, 96);
         level.gameObject.AddComponent<BtnSound>();
         level.onClick.AddListener(() => ToastMgr.ShowLevel("12"));
+    }
+
+    /// <summary>Live profile labels, buttons that change the balances, and the level label in the chosen language.</summary>
+    private static UIPanel BuildProfile(Transform root)
+    {
+        var board = UIBuilder.Panel(root, "Profile", new Color(1f, 1f, 1f, 0.92f));
+        Place(board, 1000, 200, 820, 820);
+        var level = UIBuilder.Text(board, "LevelLabel", "", 56, Ink, TextAlign.MiddleCenter, Title with { outline = Color.FromHex("#3b2146"), outlineWidth = 0f, shadow = default });
+        Place(level, 0, 30, 820, 90);
+        level.gameObject.SetActive(false);
+        level.gameObject.AddComponent<TextData>().dataType = DataType.Level;
+        level.gameObject.SetActive(true);
+
+        (string icon, string label, DataType type)[] rows =
+        {
+            ("ui/coin", "Coins", DataType.Gold), ("ui/diamond", "Diamonds", DataType.Diamond),
+            ("fx/shield", "Shields", DataType.Shield), ("ui/star", "Speeds", DataType.Speed),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 150 + i * 105;
+            var icon = UIBuilder.Image(board, rows[i].label + "Icon", rows[i].icon, Color.white);
+            Place(icon, 60, y, 90, 90);
+            var name = UIBuilder.Text(board, rows[i].label + "Name", rows[i].label, 36, Ink, TextAlign.MiddleLeft, Label);
+            Place(name, 170, y, 300, 90);
+            var value = UIBuilder.Text(board, rows[i].label + "Value", "", 44, Ink, TextAlign.MiddleRight, Label);
+            Place(value, 470, y, 290, 90);
+            value.gameObject.SetActive(false);
+            value.gameObject.AddComponent<TextData>().dataType = rows[i].type;
+            value.gameObject.SetActive(true);
+        }
+
+        void Spend(Button b, Action change)
+        {
+            b.gameObject.AddComponent<BtnSound>();
+            b.onClick.AddListener(() =>
+            {
+                change();
+                EventDispatcher.Instance.PostEvent(EventID.UpdateData, b);
+            });
+        }
+        var coins = UIBuilder.Button(board, "AddCoins", "+250 coins", Color.FromHex("#ffd166"), Ink);
+        Place(coins, 40, 600, 360, 90);
+        Spend(coins, () => GameData.Coin += 250);
+        var gems = UIBuilder.Button(board, "AddDiamonds", "+1M diamonds", Color.FromHex("#9bf6ff"), Ink);
+        Place(gems, 420, 600, 360, 90);
+        Spend(gems, () => GameData.Diamond += 1_000_000);
+        var items = UIBuilder.Button(board, "AddItems", "+1 shield & speed", Color.FromHex("#caffbf"), Ink);
+        Place(items, 40, 705, 360, 90);
+        items.GetComponentInChildren<Text>()!.fontSize = 32;
+        Spend(items, () =>
+        {
+            GameData.Shield += 1;
+            GameData.Speed += 1;
+        });
+        var language = UIBuilder.Button(board, "NextLanguage", "Language", Color.FromHex("#bdb2ff"), Ink);
+        Place(language, 420, 705, 360, 90);
+        var switcher = language.gameObject.AddComponent<UpdateTextLanguage>();
+        language.gameObject.AddComponent<BtnSound>();
+        language.onClick.AddListener(() =>
+        {
+            var all = LocalizationManager.languages;
+            var next = all[(all.ToList().IndexOf(LocalizationManager.CurrentLanguage) + 1) % all.Count];
+            switcher.SetLanguage(next);
+        });
+        return board.gameObject.AddComponent<UIPanel>();
     }
 
     /// <summary>Every effect key, in the order a person would like to try them.</summary>

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+public enum MaxAdContentRating
+{
+    None = 0,
+    G = 1,
+    PG = 2,
+    T = 3,
+    MA = 4,
+}
+
+/// <summary>
+/// Every number of the economy and the advertising switches. Its text form is a JSON object keyed by
+/// the field names; a field missing from a text keeps its default and unknown keys are ignored.
+/// </summary>
+public sealed class ApiInfor
+{
+    public bool IsTest;
+    public bool IsEnableDebug;
+    public int versionCode;
+    public string whatNewVersion = "";
+    public string BundleId = "";
+    public string StoreLink = "";
+    public bool IsUseBanner;
+    public bool IsUseInterstitial;
+    public bool IsUseReward;
+    public string AppName = "";
+    public string AppId = "";
+    public string BannerId = "";
+    public string InterstitialId = "";
+    public string RewardId = "";
+    public string VantorId = "";
+    public int showRequestDefine = 4;
+    public int offsetBanner = 6;
+    public int TimeShowAds = 300;
+    public int InterstitialInterval = 60;
+    public int TimeLoading = 2;
+    public int NumTryLoad;
+    public List<string> TestDevices = new();
+    public List<string> KeyWords = new();
+    public MaxAdContentRating MaxAdContentRating = MaxAdContentRating.None;
+    public int bananaScore = 5;
+    public int grapesScore = 5;
+    public int waterMelonScore = 5;
+    public int hamiMelonScore = 5;
+    public int kiwiScore = 10;
+    public int orangeScore = 5;
+    public int cherryScore = 15;
+    public int pearScore = 20;
+    public int strawberryScore = 10;
+    public int coinRevive = 100;
+    public int[] diamondSkins = { 200, 100, 100, 150 };
+    public float timeUpdateSpeed = 2;
+    public float timeUpdateShield = 4;
+    public int MaxUpdateSpeed = 7;
+    public int MaxUpdateShield = 7;
+    public int[] diamodUpdateShield = { 2, 10, 20, 40, 80 };
+    public int[] diamodUpdateSpeed = { 2, 10, 20, 40, 80 };
+    public int diamondIap = 100;
+    public int shielIap = 10;
+    public int speedIap = 10;
+    public int shieldShop = 10;
+    public int coinBuyShield = 100;
+    public int coinBuySpeed = 100;
+    public int diamonBuyCoins1 = 10;
+    public int diamonBuyCoins2 = 20;
+    public int diamonBuyCoins3 = 30;
+    public int diamond1 = 100;
+    public int diamond2 = 210;
+    public int diamond3 = 450;
+    public int coin1 = 500;
+    public int coin2 = 1000;
+    public int coin3 = 1500;
+
+    /// <summary>The game's social-network page and privacy policy (settings: empty means the link does nothing).</summary>
+    public string urlFacePage = "";
+    public string urlPolicy = "";
+    public int day1 = 200;
+    public int day2 = 3;
+    public int day3 = 4;
+    public int day4 = 500;
+    public int day5 = 6;
+    public int day6 = 8;
+    public int day7 = 1000;
+    public int nameLength = 20;
+    public float timeDailyReward = 86400;
+    public int NumberLevel = 80;
+    public int startSpine = 10;
+    public float timeButton = 0.15f;
+
+    /// <summary>"CODE Kind Amount" entries.</summary>
+    public string[] GiftCode = { "SCOOPGEMS Diamond 50", "SWEETCOINS Coin 1000" };
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    /// <summary>A new record from its text form, or null with the reason when the text is not one.</summary>
+    public static ApiInfor? FromJson(string text, out string? error)
+    {
+        try
+        {
+            var record = JsonSerializer.Deserialize<ApiInfor>(text, Options);
+            error = record == null ? "the text holds null, not a record" : null;
+            if (record != null && (record.diamondSkins == null || record.diamodUpdateShield == null || record.diamodUpdateSpeed == null
+                || record.GiftCode == null || record.TestDevices == null || record.KeyWords == null || record.whatNewVersion == null))
+            {
+                error = "a list or text field is null";
+                return null;
+            }
+            return record;
+        }
+        catch (JsonException e)
+        {
+            error = $"line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {e.Message}";
+            return null;
+        }
+    }
+}
+
+/// <summary>Holds the configuration record in use. Readers take <see cref="ApiInfor"/> at the moment of use.</summary>
+public sealed class SDK : SingletonMonoBehaviour<SDK>
+{
+    public static ApiInfor ApiInfor { get; private set; } = new();
+
+    /// <summary>Put a record from its text form in use; an invalid text changes nothing and logs why.</summary>
+    public static bool TryUse(string json, string source)
+    {
+        var record = ApiInfor.FromJson(json, out var error);
+        if (record == null)
+        {
+            Debug.LogWarning($"configuration: {source} is not a valid record ({error}); keeping the one in use");
+            return false;
+        }
+        ApiInfor = record;
+        return true;
+    }
+
+    /// <summary>The built-in record of the start-up scene; a broken file stops the start with its place.</summary>
+    public static void LoadBuiltIn(string file)
+    {
+        var record = ApiInfor.FromJson(File.ReadAllText(file), out var error);
+        ApiInfor = record ?? throw new ContentException(file, 0, 0, "a configuration record: " + error);
+    }
+
+    /// <summary>Back to the field defaults (tests and erase-all).</summary>
+    public static void Reset() => ApiInfor = new ApiInfor();
+}
