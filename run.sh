@@ -6,8 +6,14 @@ out="$here/out/game"
 stamp="$out/.built"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 if [ ! -f "$stamp" ] || [ -n "$(find "$here/src" "$here/Directory.Build.props" -newer "$stamp" -type f -print -quit 2>/dev/null)" ]; then
-  dotnet publish "$here/src/Game/ScoopMaze.csproj" -c Release -o "$out" --nologo -v quiet >&2 || {
-    echo "run.sh: build failed" >&2; exit 1; }
+  # Precompiled (ReadyToRun) code starts about a third faster; a plain build is the fallback.
+  case "$(uname -m)" in x86_64) rid=linux-x64 ;; aarch64|arm64) rid=linux-arm64 ;; *) rid= ;; esac
+  if [ "$(uname -s)" != Linux ] || [ -z "$rid" ] ||
+     ! dotnet publish "$here/src/Game/ScoopMaze.csproj" -c Release -r "$rid" --self-contained false \
+       -p:PublishReadyToRun=true -o "$out" --nologo -v quiet >&2; then
+    dotnet publish "$here/src/Game/ScoopMaze.csproj" -c Release -o "$out" --nologo -v quiet >&2 || {
+      echo "run.sh: build failed" >&2; exit 1; }
+  fi
   touch "$stamp"
 fi
 exec "$out/ScoopMaze" --content "$here/content" "$@"

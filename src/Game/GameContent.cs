@@ -23,7 +23,7 @@ public static class GameContent
         SDK.LoadBuiltIn(Path.Combine(contentDir, "config", "apiinfor.json"));
         LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
         var soundDir = Path.Combine(contentDir, "sound");
-        sounds = SoundLibrary.RenderAll(soundDir);
+        sounds = SoundLibrary.RenderAll(soundDir, Path.Combine(context.cacheDir, "sound"));
         musicKeys = Directory.GetFiles(soundDir, "*.music.json").Select(f => Path.GetFileName(f)[..^".music.json".Length]).ToHashSet();
         AudioManager.library = Library;
         ClipLibrary.LoadAll(Path.Combine(contentDir, "anim"));

@@ -5,7 +5,8 @@ set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 out="$root/out/startup"; mkdir -p "$out"
 dotnet publish "$root/tests/bench/EmptyWindow/EmptyWindow.csproj" -c Release -o "$out/empty" --nologo -v quiet
-dotnet publish "$root/src/Game/ScoopMaze.csproj" -c Release -o "$out/game" --nologo -v quiet
+# The game as run.sh builds it (ReadyToRun); the yardstick as a plain MonoGame app.
+dotnet publish "$root/src/Game/ScoopMaze.csproj" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" --nologo -v quiet
 export XDG_CACHE_HOME="$out/cache"
 game=("$out/game/ScoopMaze" --content "$root/content" --data-dir "$out/data" --scene EngineShowcase --frames 1)
 "${game[@]}" >/dev/null 2>&1 || true   # fills the art cache

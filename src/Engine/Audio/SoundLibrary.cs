@@ -1,4 +1,6 @@
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace ScoopMaze.Engine.Audio;
 
@@ -7,7 +9,9 @@ public static class SoundLibrary
 {
     /// <summary>Clips by key, rendered in parallel. A bad file throws its <see cref="ContentException"/>; with several bad
     /// files, the first in name order is reported, so the message does not depend on thread timing.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> RenderAll(string folder)
+    /// <param name="cacheDir">When given, the rendered clips are kept there as raw PCM keyed by a hash of the
+    /// files and of this build of the synthesizer, so later starts skip rendering.</param>
+    public static IReadOnlyDictionary<string, AudioClip> RenderAll(string folder, string? cacheDir = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -21,6 +25,16 @@ public static class SoundLibrary
             if (!keys.TryAdd(key, file))
             {
                 throw new ContentException(file, "file", $"each sound key once, '{key}' is also {Path.GetFileName(keys[key])}");
+            }
+        }
+
+        string? cacheFile = null;
+        if (cacheDir != null)
+        {
+            cacheFile = Path.Combine(cacheDir, "sounds-" + Key(folder, files) + ".pcm");
+            if (ReadCache(cacheFile) is { } cached)
+            {
+                return cached;
             }
         }
 
@@ -46,6 +60,91 @@ public static class SoundLibrary
                 ExceptionDispatchInfo.Capture(failure).Throw();
             }
         }
-        return clips.ToDictionary(c => c.name, StringComparer.Ordinal);
+        var result = clips.ToDictionary(c => c.name, StringComparer.Ordinal);
+        if (cacheFile != null)
+        {
+            WriteCache(cacheFile, clips);
+        }
+        return result;
+    }
+
+    private const string Magic = "scoop-sounds-1";
+
+    private static string Key(string folder, string[] files)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(typeof(Synth).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        foreach (var file in files)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(folder, file) + "\0"));
+            hash.AppendData(File.ReadAllBytes(file));
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset())[..24];
+    }
+
+    /// <summary>The cached clips, or null when the file is missing or not a whole cache (it is then rebuilt).</summary>
+    private static Dictionary<string, AudioClip>? ReadCache(string file)
+    {
+        try
+        {
+            using var reader = new BinaryReader(File.OpenRead(file));
+            if (reader.ReadString() != Magic)
+            {
+                return null;
+            }
+            var count = reader.ReadInt32();
+            var result = new Dictionary<string, AudioClip>(count, StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                var name = reader.ReadString();
+                var rate = reader.ReadInt32();
+                var channels = reader.ReadInt32();
+                var samples = new short[reader.ReadInt32()];
+                if (reader.Read(MemoryMarshal.AsBytes(samples.AsSpan())) != samples.Length * sizeof(short))
+                {
+                    return null;
+                }
+                result[name] = new AudioClip(name, samples, rate, channels);
+            }
+            return result;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteCache(string file, AudioClip[] clips)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var temp = file + ".tmp";
+            using (var writer = new BinaryWriter(File.Create(temp)))
+            {
+                writer.Write(Magic);
+                writer.Write(clips.Length);
+                foreach (var c in clips)
+                {
+                    writer.Write(c.name);
+                    writer.Write(c.sampleRate);
+                    writer.Write(c.channels);
+                    writer.Write(c.samples.Length);
+                    writer.Write(MemoryMarshal.AsBytes(c.samples.AsSpan()));
+                }
+            }
+            File.Move(temp, file, true);
+            foreach (var old in Directory.GetFiles(Path.GetDirectoryName(file)!, "sounds-*.pcm"))
+            {
+                if (old != file)
+                {
+                    File.Delete(old);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log("sounds: could not write the cache " + file + ": " + e.Message);
+        }
     }
 }

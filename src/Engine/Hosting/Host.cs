@@ -77,6 +77,11 @@ public static class Host
     internal static void Start(RunContext context, GameDefinition game, RunLoop loop)
     {
         game.start(context);
+        OpenFirstScene(context, game);
+    }
+
+    internal static void OpenFirstScene(RunContext context, GameDefinition game)
+    {
         var scene = context.options.scene ?? game.firstScene;
         SceneManager.LoadSceneImmediate(SceneManager.Resolve(scene).name);
     }

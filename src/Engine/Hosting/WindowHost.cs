@@ -23,6 +23,8 @@ internal sealed class WindowHost : Game
     private readonly Progress<float> artProgress;
     private RunLoop? loop;
     private Task<ArtAtlas>? artTask;
+    private Task? contentTask;
+    private Task<(string regular, string bold)>? fontTask;
     private MonoGameDrawList? drawList;
     private float loadFraction;
     private double accumulator;
@@ -31,6 +33,9 @@ internal sealed class WindowHost : Game
     private bool started;
     private bool finalShotRequested;
     private bool drewWorld;
+    private readonly long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    private double artReady;
+    private double firstFrame = -1;
     private KeyboardState lastKeys;
     private Exception? startFailure;
 
@@ -112,6 +117,9 @@ internal sealed class WindowHost : Game
         AudioOutput.Install(Audio.AudioBackends.Create());
         var artDir = Path.Combine(context.contentDir, "art");
         artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, Path.Combine(context.cacheDir, "atlas"), artProgress);
+        // The game's own start-up needs no GPU: it runs while the art loads and the loading bar draws.
+        contentTask = Task.Run(() => game.start(context));
+        fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));
         drawList = new MonoGameDrawList(GraphicsDevice);
         DebugConsole.Register(typeof(DebugConsole).Assembly);
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name == "ScoopMaze"))
@@ -162,17 +170,20 @@ internal sealed class WindowHost : Game
         }
         if (!started)
         {
-            if (artTask is not { IsCompleted: true })
+            if (artTask is not { IsCompleted: true } || contentTask is not { IsCompleted: true } || fontTask is not { IsCompleted: true })
             {
                 return;
             }
             try
             {
                 var atlas = artTask.Result;
+                artReady = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds;
                 drawList.SetAtlas(atlas);
                 SpriteSizes.source = drawList.Metrics;
-                drawList.SetFonts(Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold());
-                Host.Start(context, game, loop);
+                var (regularFont, boldFont) = fontTask.GetAwaiter().GetResult();
+                drawList.SetFonts(regularFont, boldFont);
+                contentTask.GetAwaiter().GetResult();
+                Host.OpenFirstScene(context, game);
                 started = true;
             }
             catch (Exception e)
@@ -261,6 +272,10 @@ internal sealed class WindowHost : Game
         var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         drawList.BeginFrame(w, h);
+        if (firstFrame < 0)
+        {
+            firstFrame = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+        }
         if (!started)
         {
             drawList.LoadingBar(loadFraction);
@@ -282,6 +297,11 @@ internal sealed class WindowHost : Game
             finally
             {
                 world.EndDraw();
+            }
+            if (!drewWorld)
+            {
+                var now = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+                Debug.Log(FormattableString.Invariant($"start-up: first frame {firstFrame:0.000} s, art {artReady:0.000} s, first game frame {now:0.000} s after the window host began"));
             }
             drewWorld = true;
         }

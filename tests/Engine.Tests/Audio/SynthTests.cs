@@ -131,6 +131,33 @@ public class SynthTests
         }
     }
 
+    [Fact]
+    public void The_render_cache_gives_back_the_same_clips_follows_edits_and_survives_a_broken_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("sounds").FullName;
+        var cache = Path.Combine(folder, "cache");
+        try
+        {
+            var pop = Path.Combine(folder, "Pop.json");
+            File.WriteAllText(pop, """{"wave":"sine","frequency":660,"release":0.1}""");
+            var first = SoundLibrary.RenderAll(folder, cache);
+            var cached = Directory.GetFiles(cache).Single();
+            Assert.Equal(first["Pop"].samples, SoundLibrary.RenderAll(folder, cache)["Pop"].samples);
+
+            File.WriteAllText(pop, """{"wave":"sine","frequency":660,"release":0.3}""");
+            Assert.Equal(0.3f, SoundLibrary.RenderAll(folder, cache)["Pop"].length, 2);
+            Assert.False(File.Exists(cached));
+
+            var now = Directory.GetFiles(cache).Single();
+            File.WriteAllBytes(now, File.ReadAllBytes(now)[..40]);
+            Assert.Equal(0.3f, SoundLibrary.RenderAll(folder, cache)["Pop"].length, 2);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static int Crossings(short[] samples, int from, int to)
     {
         var count = 0;
