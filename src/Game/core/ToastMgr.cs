@@ -48,8 +48,8 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
         Restart(label.gameObject);
         if (message == "0")
         {
-            label.GetComponent<Localize>()!.term = "";
-            label.text = "Tutorial";
+            // The term's English text is "Tutorial"; other languages get their own word.
+            label.GetComponent<Localize>()!.term = "Tutorial";
         }
         else
         {

@@ -64,7 +64,7 @@ public sealed class LocalizationManagerTests : IDisposable
     {
         var path = Path.Combine(RepoPaths.Root(), "content", "i18n", "terms.csv");
         LocalizationManager.Load(path);
-        Assert.Equal(["English", "Vietnamese"], LocalizationManager.languages);
+        Assert.Equal(["English", "Vietnamese", "French", "Spanish", "German", "Portuguese"], LocalizationManager.languages);
         var required = new[] { "LEVEL", "SELECT", "SELECTED", "Tutorial", "PLAY", "SETTINGS", "BACK", "LOADING",
             "Buy Skin", "UNLOCK SKIN", "REMOVE ADS", "SPEED UP", "SHIELD UP", "SHOWCASE_TITLE" };
         foreach (var language in LocalizationManager.languages)
