@@ -30,6 +30,7 @@ public static class GameContent
         UIBuilder.theme = ScreenArt.Theme;
         SceneManager.Clear();
         ShowcaseScene.Register();
+        LevelScene.RegisterAll(Path.Combine(contentDir, "levels"));
     }
 
     private static (IEnumerable<Sound>, IEnumerable<MusicTrack>) Library() => (

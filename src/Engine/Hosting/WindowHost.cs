@@ -36,6 +36,7 @@ internal sealed class WindowHost : Game
     private readonly long runStart = System.Diagnostics.Stopwatch.GetTimestamp();
     private double artReady;
     private double firstFrame = -1;
+    private double rumbleUntil;
     private KeyboardState lastKeys;
     private Exception? startFailure;
 
@@ -115,6 +116,11 @@ internal sealed class WindowHost : Game
             }
         };
         AudioOutput.Install(Audio.AudioBackends.Create());
+        Handheld.rumble = () =>
+        {
+            GamePad.SetVibration(Microsoft.Xna.Framework.PlayerIndex.One, 0.8f, 0.8f);
+            rumbleUntil = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds + 0.3;
+        };
         var artDir = Path.Combine(context.contentDir, "art");
         artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, Path.Combine(context.cacheDir, "atlas"), artProgress);
         // The game's own start-up needs no GPU: it runs while the art loads and the loading bar draws.
@@ -164,6 +170,11 @@ internal sealed class WindowHost : Game
     {
         base.Update(gameTime);
         AudioOutput.backend.Update();
+        if (rumbleUntil > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds >= rumbleUntil)
+        {
+            rumbleUntil = 0;
+            GamePad.SetVibration(Microsoft.Xna.Framework.PlayerIndex.One, 0f, 0f);
+        }
         if (loop == null || drawList == null)
         {
             return;

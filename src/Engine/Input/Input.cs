@@ -13,7 +13,8 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
 
-    /// <summary>"Horizontal" and "Vertical": arrows and WASD, the gamepad stick and d-pad, on-screen controls.</summary>
+    /// <summary>"Horizontal" and "Vertical": arrows and WASD, the gamepad stick and d-pad, script axes
+    /// (on-screen controls are <see cref="GetVirtualAxis"/>).</summary>
     public static float GetAxisRaw(string name) => State.GetAxisRaw(name);
 
     /// <summary>Same as the raw axis: ticks are fixed and the game wants crisp tile steps.</summary>
@@ -39,6 +40,9 @@ public static class Input
     public static string inputString => State.typed;
 
     /// <summary>What on-screen controls write: "Horizontal" / "Vertical" in [-1, 1], and named buttons.</summary>
+    /// <summary>An axis the on-screen controls drive.</summary>
+    public static float GetVirtualAxis(string name) => State.GetVirtualAxis(name);
+
     public static void SetVirtualAxis(string name, float value) => State.SetVirtualAxis(name, value);
 
     public static void SetVirtualButton(string name, bool down) => State.SetVirtualButton(name, down);

@@ -89,7 +89,8 @@ public sealed class InputState
 
     public bool GetButtonDown(string name) => GetButton(name) && !(virtualButtonsBefore.TryGetValue(name, out var b) && b);
 
-    /// <summary>-1, 0 or 1 from keys, else a virtual or injected axis, else the gamepad stick.</summary>
+    /// <summary>The device axis: -1, 0 or 1 from keys, else a script's injected axis, else the gamepad stick.
+    /// On-screen controls are apart: read them with <see cref="GetVirtualAxis"/>.</summary>
     public float GetAxisRaw(string name)
     {
         float keys = 0, pad = 0;
@@ -111,11 +112,8 @@ public sealed class InputState
         {
             return inj;
         }
-        if (virtualAxes.TryGetValue(name, out var v) && v != 0)
-        {
-            return v;
-        }
-        return MathF.Abs(pad) > 0.25f ? pad : 0f;
+        // A stick pushed past half way reads as a full step, like a key.
+        return MathF.Abs(pad) >= 0.5f ? MathF.Sign(pad) : 0f;
     }
 
     /// <summary>A virtual axis alone (what on-screen controls set), as the joystick reads it.</summary>

@@ -39,6 +39,7 @@ public sealed class FadeMgr : SingletonMonoBehaviour<FadeMgr>
     /// <summary>Cover the screen, then at once uncover it, calling <paramref name="done"/> as the slide-out begins.</summary>
     public void Fade(Action? done)
     {
+        TraceLog.Emit("fade", "cover and uncover");
         AudioManager.Instance.Shot("Fade");
         Slide(Below, 0f, 0f, () =>
         {
@@ -50,6 +51,7 @@ public sealed class FadeMgr : SingletonMonoBehaviour<FadeMgr>
     /// <summary>Cover the screen and stay; then call <paramref name="done"/>.</summary>
     public void FadeBefore(Action? done)
     {
+        TraceLog.Emit("fade", "cover");
         AudioManager.Instance.Shot("Fade");
         Slide(Below, 0f, 0f, () => done?.Invoke());
     }
@@ -57,6 +59,7 @@ public sealed class FadeMgr : SingletonMonoBehaviour<FadeMgr>
     /// <summary>Start covered, wait a second, uncover, then call <paramref name="done"/>. Silent.</summary>
     public void FadeLater(Action? done)
     {
+        TraceLog.Emit("fade", "uncover");
         Slide(0f, -1800f, 1f, () =>
         {
             Hide();

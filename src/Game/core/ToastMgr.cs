@@ -56,6 +56,7 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
             label.GetComponent<Localize>()!.term = "LEVEL";
             label.text = label.text + " " + message;
         }
+        TraceLog.Emit("toast", label.text);
     }
 
     /// <summary>Activating the panel (again) starts its animation from the beginning.</summary>

@@ -329,15 +329,16 @@ public static class LevelFile
         return v;
     }
 
+    /// <summary>Outside the board a line starting with # is a comment, and so is anything after " #".</summary>
     private static string StripComment(string line)
     {
-        var hash = line.IndexOf("# ", StringComparison.Ordinal);
-        return line.TrimStart().StartsWith('#') && !line.TrimStart().StartsWith("##", StringComparison.Ordinal) && line.Trim() != "#"
-            ? ""
-            : hash >= 0 && line[..hash].Trim().Length > 0 && !IsBoardLike(line) ? line[..hash] : line;
+        if (line.TrimStart().StartsWith('#'))
+        {
+            return "";
+        }
+        var hash = line.IndexOf(" #", StringComparison.Ordinal);
+        return hash >= 0 ? line[..hash] : line;
     }
-
-    private static bool IsBoardLike(string line) => line.Trim().All(ch => ".#xSIF<>^v".Contains(ch, StringComparison.Ordinal));
 
     private static (string word, int col) FirstWord(string text)
     {

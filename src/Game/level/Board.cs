@@ -1,0 +1,151 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>The static board of a level: floor tiles in a checker, walls that join into rounded blocks,
+/// the start marker. Walls and void cells get colliders on the wall layer.</summary>
+public static class Board
+{
+    public const int FloorOrder = -20;
+    public const int WallOrder = -10;
+
+    public static GameObject Build(LevelData data)
+    {
+        var root = new GameObject("Board");
+        for (var row = 0; row < data.height; row++)
+        {
+            for (var col = 0; col < data.width; col++)
+            {
+                var cell = data[col, row];
+                var tile = new Tile(col, row);
+                var c = data.Center(tile);
+                var outerRing = col == 0 || row == 0 || col == data.width - 1 || row == data.height - 1;
+                if (cell != Cell.Void && !(cell == Cell.Wall && outerRing))
+                {
+                    var floor = (col + row) % 2 == 0 ? "board/floor_a" : "board/floor_b";
+                    Piece(root, "Floor", floor, c, FloorOrder);
+                }
+                if (cell is Cell.Wall or Cell.Void)
+                {
+                    var wall = cell == Cell.Wall
+                        ? Piece(root, "Wall", "board/wall_" + WallMask(data, col, row), c, WallOrder)
+                        : new GameObject("Void", root.transform);
+                    wall.transform.position = new Vector3(c.X, c.Y, 0);
+                    wall.layer = Layers.Wall;
+                    wall.AddComponent<BoxCollider2D>().size = Vector2.One;
+                    if (cell == Cell.Wall)
+                    {
+                        Corners(root, data, col, row, c);
+                    }
+                }
+            }
+        }
+        Piece(root, "StartMarker", "board/start", data.Center(data.start), FloorOrder + 1);
+        return root;
+    }
+
+    private static bool IsWall(LevelData d, int col, int row) =>
+        col >= 0 && row >= 0 && col < d.width && row < d.height && d[col, row] == Cell.Wall;
+
+    /// <summary>Which neighbours are walls too: 1 north, 2 east, 4 south, 8 west.</summary>
+    public static int WallMask(LevelData d, int col, int row) =>
+        (IsWall(d, col, row - 1) ? 1 : 0) | (IsWall(d, col + 1, row) ? 2 : 0) | (IsWall(d, col, row + 1) ? 4 : 0) | (IsWall(d, col - 1, row) ? 8 : 0);
+
+    /// <summary>An inside corner (two wall sides, open diagonal) gets its overlay so the outline closes.</summary>
+    private static void Corners(GameObject root, LevelData d, int col, int row, Vector2 c)
+    {
+        (int dc, int dr, string name)[] corners = { (1, -1, "ne"), (1, 1, "se"), (-1, 1, "sw"), (-1, -1, "nw") };
+        foreach (var (dc, dr, name) in corners)
+        {
+            if (IsWall(d, col + dc, row) && IsWall(d, col, row + dr) && !IsWall(d, col + dc, row + dr))
+            {
+                Piece(root, "Corner", "board/wall_corner_" + name, c, WallOrder + 1);
+            }
+        }
+    }
+
+    private static GameObject Piece(GameObject root, string name, string sprite, Vector2 at, int order)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.position = new Vector3(at.X, at.Y, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprite.Get(sprite);
+        sr.sortingOrder = order;
+        return go;
+    }
+}
+
+/// <summary>Puts the player's character on the start tile: body, move point, the five skins, shield
+/// bubble and over-speed trail.</summary>
+public static class Character
+{
+    public const int Order = 10;
+
+    private static readonly Gradient[] SkinTrails =
+    {
+        new(Color.FromHex("#ff8fb8"), Color.FromHex("#ffd1e3").WithAlpha(0)),
+        new(Color.FromHex("#8fd694"), Color.FromHex("#d9f5c5").WithAlpha(0)),
+        new(Color.FromHex("#ff4d5e"), Color.FromHex("#ffb3ba").WithAlpha(0)),
+        new(Color.FromHex("#8b5a3c"), Color.FromHex("#e0b48f").WithAlpha(0)),
+        new(Color.FromHex("#f2b35e"), Color.FromHex("#fff0c9").WithAlpha(0)),
+    };
+
+    public static CharacterMovement Build(LevelData data)
+    {
+        var at = data.Center(data.start);
+        var go = new GameObject("Player") { tag = "Player", layer = Layers.Player };
+        go.SetActive(false);
+        go.transform.position = new Vector3(at.X, at.Y, 0);
+        go.AddComponent<Rigidbody2D>();
+        var body = go.AddComponent<BoxCollider2D>();
+        body.isTrigger = true;
+        body.size = new Vector2(0.8f, 0.8f);
+        var point = new GameObject("movePoint", go.transform);
+        point.transform.position = go.transform.position;
+
+        var skins = new SkeletonAnimation?[5];
+        for (var i = 0; i < skins.Length; i++)
+        {
+            var name = "skins/skin" + i;
+            if (ClipLibrary.Find(name) == null)
+            {
+                continue;
+            }
+            var skin = new GameObject("skin" + i, go.transform);
+            var anim = skin.AddComponent<SkeletonAnimation>();
+            anim.skeletonName = name;
+            anim.sortingOrder = Order;
+            skins[i] = anim;
+        }
+
+        var shield = new GameObject("shield", go.transform);
+        if (ClipLibrary.Find("fx/shield") != null)
+        {
+            var bubble = shield.AddComponent<SkeletonAnimation>();
+            bubble.skeletonName = "fx/shield";
+            bubble.sortingOrder = Order + 1;
+            bubble.SetAnimation(0, "idle", true);
+        }
+        shield.SetActive(false);
+
+        var trailGo = new GameObject("overspeedTrail", go.transform);
+        var trail = trailGo.AddComponent<TrailRenderer>();
+        trail.sortingOrder = Order - 1;
+        trail.startWidth = 0.45f;
+        trail.time = 0.35f;
+        trail.emitting = false;
+        trailGo.AddComponent<LineRendererModify>().gradients = SkinTrails;
+
+        var player = go.AddComponent<CharacterMovement>();
+        player.moveSpeed = data.moveSpeed;
+        player.whatStopsMovement = data.masks["whatStopsMovement"];
+        player.movePoint = point.transform;
+        player.skins = skins;
+        player.body = body;
+        player.shield = shield;
+        player.overspeedTrail = trail;
+        go.SetActive(true);
+        return player;
+    }
+}

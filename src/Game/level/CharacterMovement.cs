@@ -1,0 +1,329 @@
+using System.Collections;
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>
+/// The player's character: reads the joystick, the arrow buttons, the keyboard (and gamepad) and the
+/// action, steps tile by tile towards its move point, faces where it walks or points, and handles its
+/// contacts with monsters and stray ice.
+/// </summary>
+public sealed class CharacterMovement : PlayerBase
+{
+    private static readonly WaitForSeconds BreakDelay = new(0.4f);
+    private static readonly WaitForSeconds BuildDelay = new(0.5f);
+
+    /// <summary>Hold delay of the arrow buttons.</summary>
+    public float time { get; set; } = 0.15f;
+
+    public float timeStartMove { get; set; }
+
+    protected override void Awake()
+    {
+        time = SDK.ApiInfor.timeButton;
+        joystick = FindObjectOfType<FixedJoystick>();
+        var chosen = GameData.SkinSelected;
+        for (var i = 0; i < skins.Length; i++)
+        {
+            skins[i]?.gameObject.SetActive(i == chosen);
+        }
+        skelectionAnimation = chosen >= 0 && chosen < skins.Length ? skins[chosen] : null;
+        if (skelectionAnimation != null)
+        {
+            skelectionAnimation.state.Complete += _ => AnimationEnded();
+        }
+        timeStartMove = time;
+    }
+
+    protected override void Start()
+    {
+        movePoint?.SetParent(null);
+        startPort = transform.position;
+        speedDefault = moveSpeed;
+        direction = Direction.dir_Down;
+        action = Action.idle;
+    }
+
+    protected override void Update()
+    {
+        MovementStep();
+        FacingStep();
+    }
+
+    private void MovementStep()
+    {
+        if (action == Action.die || movePoint == null)
+        {
+            return;
+        }
+        var target = movePoint.position;
+        transform.position = MoveTowards(transform.position, target, moveSpeed * Time.deltaTime);
+        if (overspeedTrail != null)
+        {
+            overspeedTrail.emitting = moveSpeed > 4f;
+        }
+        if (transform.position == movePoint.position && canMove)
+        {
+            JoystickStep();
+            ArrowStep();
+            var h = Input.GetAxisRaw("Horizontal");
+            var v = Input.GetAxisRaw("Vertical");
+            if (MathF.Abs(h) == 1f)
+            {
+                TryStep(new Vector3(h, 0, 0));
+                action = Action.move;
+            }
+            else if (MathF.Abs(v) == 1f)
+            {
+                TryStep(new Vector3(0, v, 0));
+                action = Action.move;
+            }
+            if (Input.GetKeyDown(KeyCode.Space))
+            {
+                CAIce();
+            }
+        }
+        if (transform.position == movePoint.position && action is Action.move or Action.idle)
+        {
+            action = Action.idle;
+        }
+    }
+
+    private void JoystickStep()
+    {
+        if (joystick == null)
+        {
+            return;
+        }
+        var h = joystick.Horizontal;
+        var v = joystick.Vertical;
+        if (MathF.Abs(h) > MathF.Abs(v) && MathF.Abs(h) >= 0.5f)
+        {
+            TryStep(new Vector3(MathF.Sign(h), 0, 0));
+            action = Action.move;
+        }
+        else if (MathF.Abs(v) > MathF.Abs(h) && MathF.Abs(v) >= 0.5f)
+        {
+            TryStep(new Vector3(0, MathF.Sign(v), 0));
+            action = Action.move;
+        }
+    }
+
+    private void ArrowStep()
+    {
+        var h = Input.GetVirtualAxis("Horizontal");
+        var v = Input.GetVirtualAxis("Vertical");
+        if (MathF.Abs(h) == 1f)
+        {
+            timeStartMove -= Time.deltaTime;
+            if (timeStartMove < 0f)
+            {
+                TryStep(new Vector3(h, 0, 0));
+                action = Action.move;
+            }
+        }
+        else if (MathF.Abs(v) == 1f)
+        {
+            timeStartMove -= Time.deltaTime;
+            if (timeStartMove < 0f)
+            {
+                TryStep(new Vector3(0, v, 0));
+                action = Action.move;
+            }
+        }
+        if (h == 0f && v == 0f)
+        {
+            timeStartMove = time;
+        }
+    }
+
+    /// <summary>Moves the move point one tile unless something of <see cref="PlayerBase.whatStopsMovement"/> is there.</summary>
+    private void TryStep(Vector3 d)
+    {
+        var target = movePoint!.position + d;
+        if (Physics2D.OverlapCircle(new Vector2(target.X, target.Y), 0.2f, whatStopsMovement) == null)
+        {
+            movePoint.position = target;
+            if (level.level is { } board)
+            {
+                TraceLog.Emit("move", board.TileAt(new Vector2(target.X, target.Y)).ToString());
+            }
+        }
+    }
+
+    private void FacingStep()
+    {
+        AnimPlayer();
+        if (!canMove || movePoint == null)
+        {
+            return;
+        }
+        var p = transform.position;
+        var m = movePoint.position;
+        if (m.X == p.X && m.Y == p.Y)
+        {
+            if (joystick != null)
+            {
+                var h = joystick.Horizontal;
+                var v = joystick.Vertical;
+                if (MathF.Abs(h) > MathF.Abs(v))
+                {
+                    direction = h < 0 ? Direction.dir_Left : Direction.dir_Right;
+                }
+                else if (MathF.Abs(h) < MathF.Abs(v))
+                {
+                    direction = v < 0 ? Direction.dir_Down : Direction.dir_Up;
+                }
+            }
+            var kh = Input.GetAxisRaw("Horizontal");
+            var kv = Input.GetAxisRaw("Vertical");
+            var vh = Input.GetVirtualAxis("Horizontal");
+            var vv = Input.GetVirtualAxis("Vertical");
+            if (kh > 0 || vh > 0)
+            {
+                direction = Direction.dir_Right;
+            }
+            if (kh < 0 || vh < 0)
+            {
+                direction = Direction.dir_Left;
+            }
+            if (kv > 0 || vv > 0)
+            {
+                direction = Direction.dir_Up;
+            }
+            if (kv < 0 || vv < 0)
+            {
+                direction = Direction.dir_Down;
+            }
+        }
+        else if (m.X > p.X)
+        {
+            direction = Direction.dir_Right;
+        }
+        else if (m.X < p.X)
+        {
+            direction = Direction.dir_Left;
+        }
+        else if (m.Y > p.Y)
+        {
+            direction = Direction.dir_Up;
+        }
+        else
+        {
+            direction = Direction.dir_Down;
+        }
+    }
+
+    public override void CAIce()
+    {
+        if (action is Action.create_Ice or Action.destroy_Ice or Action.win or Action.die || movePoint == null)
+        {
+            return;
+        }
+        canMove = false;
+        var marker = level.iceCheckCollision;
+        var front = movePoint.position + Facing(direction);
+        if (marker != null)
+        {
+            marker.transform.position = front;
+        }
+        level.direction = (DirectionIce)(int)direction;
+        var hit = Physics2D.OverlapCircle(new Vector2(front.X, front.Y), 0.2f, level.whatStopsIce);
+        if (hit != null && hit.CompareTag("Ice"))
+        {
+            action = Action.destroy_Ice;
+            ControllUISetting.Instance.canClick = false;
+            StartCoroutine(Break(marker, level.direction));
+        }
+        else if (hit != null)
+        {
+            canMove = true;
+        }
+        else
+        {
+            action = Action.create_Ice;
+            ControllUISetting.Instance.canClick = false;
+            StartCoroutine(Build(marker, level.direction));
+        }
+    }
+
+    private static IEnumerator Break(GameObject? marker, DirectionIce dir)
+    {
+        yield return BreakDelay;
+        if (marker != null)
+        {
+            LevelManager.Instance.DestroyIce(marker, dir);
+        }
+    }
+
+    private static IEnumerator Build(GameObject? marker, DirectionIce dir)
+    {
+        yield return BuildDelay;
+        if (marker != null)
+        {
+            LevelManager.Instance.CreateIce(marker, dir);
+        }
+    }
+
+    public static Vector3 Facing(Direction d) => d switch
+    {
+        Direction.dir_Left => new Vector3(-1, 0, 0),
+        Direction.dir_Right => new Vector3(1, 0, 0),
+        Direction.dir_Up => new Vector3(0, 1, 0),
+        _ => new Vector3(0, -1, 0),
+    };
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Enemy"))
+        {
+            if (haveShield)
+            {
+                BreakingShield();
+            }
+            else if (action != Action.die)
+            {
+                if (body != null)
+                {
+                    body.enabled = false;
+                }
+                Death();
+                if (GameData.Vibration)
+                {
+                    Handheld.Vibrate();
+                }
+            }
+        }
+        if (other.CompareTag("Ice"))
+        {
+            var bounds = other.bounds;
+            ContentMgr.Instance.Despaw(other.gameObject);
+            AstarPath.active?.UpdateGraphs(bounds);
+        }
+    }
+
+    public override void Revive()
+    {
+        transform.position = startPort;
+        if (movePoint != null)
+        {
+            movePoint.position = startPort;
+        }
+        if (body != null)
+        {
+            body.enabled = true;
+        }
+        action = Action.idle;
+        direction = Direction.dir_Down;
+        canMove = true;
+        ControllUISetting.Instance.canClick = true;
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
+    {
+        var d = to - from;
+        var len = d.Length();
+        return len <= step || len == 0f ? to : from + d / len * step;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>
+/// Runs one attempt at a level: the opening, the countdown, the score, the stars, victory, failure and
+/// revive, and the results in the profile. It also hosts the ice-line procedures.
+/// </summary>
+public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
+{
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds TwoSeconds = new(2f);
+
+    /// <summary>Seconds left; starts at the level's limit and never goes below 0.</summary>
+    public float timeGame { get; set; }
+
+    public int scorelevel { get; private set; }
+
+    public string nameScoreLevel { get; private set; } = "";
+
+    public int star1 { get; private set; }
+
+    public int star2 { get; private set; }
+
+    public int star3 { get; private set; }
+
+    /// <summary>Revives taken in this attempt.</summary>
+    public int isDied { get; private set; }
+
+    public int cointColect { get; private set; }
+
+    public bool isVictory { get; set; }
+
+    public bool isPause { get; set; }
+
+    public bool playerHaveShield { get; set; }
+
+    public bool playerhaveSpeed { get; set; }
+
+    public GameObject? iceCheckCollision { get; private set; }
+
+    /// <summary>The level's board, for the code that builds on it.</summary>
+    public LevelData? level { get; set; }
+
+    public int whatStopsIce { get; set; } = Layers.DefaultMasks["whatStopsIce"];
+
+    public int iceMask { get; set; } = Layers.DefaultMasks["iceMask"];
+
+    public int changerDir { get; set; } = Layers.DefaultMasks["changerDir"];
+
+    /// <summary>The direction of the line most recently started.</summary>
+    public DirectionIce direction { get; set; }
+
+    /// <summary>The scene's name, e.g. "level_12".</summary>
+    public string sceneName => SceneManager.GetActiveScene().name;
+
+    /// <summary>The level number: the part of the scene name after its first underscore.</summary>
+    public int levelNumber
+    {
+        get
+        {
+            var name = sceneName;
+            var i = name.IndexOf('_', StringComparison.Ordinal);
+            return i >= 0 && int.TryParse(name[(i + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        }
+    }
+
+    protected override void Start()
+    {
+        Analytics.LogEvent("Level_Start", sceneName);
+        FadeMgr.Instance.FadeLater(Open);
+    }
+
+    private void Open()
+    {
+        iceCheckCollision = new GameObject("iceCheckCollision");
+        nameScoreLevel = "score" + sceneName;
+        AudioManager.Instance.PlayMusic("BackGround");
+        var name = sceneName;
+        ToastMgr.ShowLevel(name.Length > 6 ? name[6..] : "");
+    }
+
+    protected override void Update()
+    {
+        if (isVictory)
+        {
+            return;
+        }
+        timeGame -= Time.deltaTime;
+        if (timeGame <= 0f)
+        {
+            timeGame = 0f;
+        }
+        if (UIController.HasInstance)
+        {
+            UIController.Instance.SetTime(TimeText(timeGame));
+        }
+    }
+
+    /// <summary>"mm : ss" with each part rounded half away from zero to a whole number (59.6 s reads 00 : 60).</summary>
+    public static string TimeText(float seconds)
+    {
+        var minutes = MathF.Floor(seconds / 60f);
+        var rest = seconds % 60f;
+        return Pattern00(minutes) + " : " + Pattern00(rest);
+    }
+
+    private static string Pattern00(float v) =>
+        ((long)Math.Round(v, MidpointRounding.AwayFromZero)).ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>Adds a fruit's score and its time bonus: (score x the time rounded half to even) / 100, truncated.</summary>
+    public void addScore(int scoreFruit)
+    {
+        var bonus = scoreFruit * (int)Math.Round(timeGame, MidpointRounding.ToEven) / 100;
+        scorelevel += scoreFruit + bonus;
+    }
+
+    public void Victory()
+    {
+        star1 = 1;
+        SaveBestScore();
+        if (timeGame > 0f)
+        {
+            star2 = 1;
+        }
+        if (isDied < 5)
+        {
+            star3 = 1;
+        }
+        RecordStars(sceneName, star1, star2, star3);
+        if (SocialCloudManager.IsLoggedOnCloud)
+        {
+            CloudDataServer.SetUserData("Star_Level", AllLevelStars());
+        }
+        var n = levelNumber;
+        if (n + 1 >= GameData.LevelUnlock)
+        {
+            GameData.LevelUnlock = Math.Min(n + 1, 80);
+        }
+        this.PostEvent(EventID.Victory);
+        cointColect = scorelevel / 10;
+        GameData.Coin += cointColect;
+        StartCoroutine(VictorySequence());
+    }
+
+    private IEnumerator VictorySequence()
+    {
+        yield return OneSecond;
+        var n = levelNumber;
+        var page = (n + 2) % 10 == 0 && !GameData.Rated ? "Rate" : GameData.Key > 2 ? "BestReward" : "Victory";
+        UIManager.Instance.ShowPage(page);
+        Analytics.LogEvent("Level_Completed", sceneName);
+    }
+
+    public void CloseRate() => StartCoroutine(CloseRateLater());
+
+    private IEnumerator CloseRateLater()
+    {
+        yield return OneSecond;
+        UIManager.Instance.ShowPage(GameData.Key > 2 ? "BestReward" : "Victory");
+    }
+
+    public void ShowPageVictory() => UIManager.Instance.ShowPage("Victory");
+
+    public void ShowFalseInRevive()
+    {
+    }
+
+    public void False()
+    {
+        SaveBestScore();
+        StartCoroutine(FailureSequence());
+    }
+
+    private IEnumerator FailureSequence()
+    {
+        yield return TwoSeconds;
+        UIManager.Instance.ShowPage("Revive");
+        Analytics.LogEvent("Level_Failed", sceneName);
+    }
+
+    public void Revive()
+    {
+        isDied++;
+        Achievement(24, 1);
+        ReviveCommon();
+    }
+
+    public void ReviveTutorial() => ReviveCommon();
+
+    private void ReviveCommon()
+    {
+        Time.timeScale = 1f;
+        this.PostEvent(EventID.Revive);
+        UIManager.Instance.ShowDefaultPage();
+    }
+
+    /// <summary>Adds to an achievement's progress.</summary>
+    public void Achievement(int id, byte value) => AchievementProgress.Add(id, value);
+
+    /// <summary>Keeps the best score of this level and adds any gain to the total score.</summary>
+    public void SaveBestScore()
+    {
+        var key = nameScoreLevel.Length > 0 ? nameScoreLevel : "score" + sceneName;
+        var old = PlayerPrefs.GetInt(key, 0);
+        if (old >= scorelevel)
+        {
+            return;
+        }
+        GameData.TotalScore += scorelevel - old;
+        PlayerPrefs.SetInt(key, scorelevel);
+        if (SocialCloudManager.IsLoggedOnCloud)
+        {
+            CloudStatistics.Update(Constants.LeaderboardName, GameData.TotalScore);
+        }
+    }
+
+    /// <summary>Stores the stars of an attempt only when they are more in total than the stored ones.</summary>
+    public static void RecordStars(string scene, int a, int b, int c)
+    {
+        var stored = GameData.GetStarLevel(scene);
+        var old = stored.Count(ch => ch == '1');
+        UserLocalData.CheckNumberStar = a + b + c;
+        if (old >= a + b + c)
+        {
+            return;
+        }
+        GameData.SetStarLevel(scene, string.Concat(a.ToString(CultureInfo.InvariantCulture), b.ToString(CultureInfo.InvariantCulture), c.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The stored star strings of levels 1 to NumberLevel, under their plain keys.</summary>
+    public static string AllLevelStars()
+    {
+        var sb = new StringBuilder();
+        for (var i = 1; i <= SDK.ApiInfor.NumberLevel; i++)
+        {
+            sb.Append(PlayerPrefs.GetString("level_" + i.ToString(CultureInfo.InvariantCulture), "000"));
+        }
+        return sb.ToString();
+    }
+}
+
+/// <summary>Achievement progress counters ("achievement_progress" + id).</summary>
+public static class AchievementProgress
+{
+    public static void Add(int id, int value)
+    {
+        var key = "achievement_progress" + id.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + value);
+    }
+}
