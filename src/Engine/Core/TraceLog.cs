@@ -17,6 +17,9 @@ public static class TraceLog
     /// <summary>Every emitted line, with its kind and details, on the emitting thread.</summary>
     public static event Action<string, string>? Emitted;
 
+    /// <summary>Whether anyone hears the trace; callers that build details in a hot path check it first.</summary>
+    public static bool active => toStdout || Emitted != null;
+
     public static void Emit(string kind, string details)
     {
         var t = clock();

@@ -120,6 +120,8 @@ public static class Character
         }
 
         var shield = new GameObject("shield", go.transform);
+        // The bubble's centre sits a little above the tile centre, round the whole character.
+        shield.transform.localPosition = new Vector3(0, 0.1f, 0);
         if (ClipLibrary.Find("fx/shield") != null)
         {
             var bubble = shield.AddComponent<SkeletonAnimation>();

@@ -145,7 +145,7 @@ public sealed class CharacterMovement : PlayerBase
         if (Physics2D.OverlapCircle(new Vector2(target.X, target.Y), 0.2f, whatStopsMovement) == null)
         {
             movePoint.position = target;
-            if (level.level is { } board)
+            if (TraceLog.active && level.level is { } board)
             {
                 TraceLog.Emit("move", board.TileAt(new Vector2(target.X, target.Y)).ToString());
             }

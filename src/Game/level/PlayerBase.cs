@@ -159,12 +159,17 @@ public abstract class PlayerBase : MonoBehaviour
         {
             return;
         }
-        if (skelectionAnimation != null)
-        {
-            skelectionAnimation.SetAnimation(0, name, loop);
-            skelectionAnimation.timeScale = time;
-        }
         curenAnimation = name;
+        if (skelectionAnimation != null && skelectionAnimation.SetAnimation(0, name, loop) != null)
+        {
+            skelectionAnimation.timeScale = time;
+            return;
+        }
+        // No clip to wait for: an action must still give control back.
+        if (!loop)
+        {
+            AnimationEnded();
+        }
     }
 
     /// <summary>End of a clip (of each pass for a looping one): an ice action gives control back.</summary>

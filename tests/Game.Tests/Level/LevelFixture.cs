@@ -1,0 +1,65 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+using ScoopMaze.Scenes;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+/// <summary>A level scene built from an inline board, opened and past its opening fade.</summary>
+public abstract class LevelFixture : GameFixture
+{
+    public const string SmallBoard = """
+        time 100
+        board
+        #######
+        #.....#
+        #.#S..#
+        #.....#
+        #######
+        end
+        """;
+
+    protected LevelData data = null!;
+
+    protected LevelManager level => LevelManager.Instance;
+
+    protected CharacterMovement player => EngineObject.FindObjectOfType<CharacterMovement>()!;
+
+    private static readonly string[] SoundKeys = { "button", "Fade", "eatFruit", "createIce", "destroyIce", "die", "Smile", "StarGet", "CollectKey" };
+
+    protected LevelFixture()
+    {
+        if (ClipLibrary.Find("skins/skin0") == null)
+        {
+            ClipLibrary.LoadAll(Path.Combine(RepoPaths.Content, "anim"));
+        }
+        // Tiny stand-in clips: what matters here is which key was played, not how it sounds.
+        AudioManager.library = () => (SoundKeys.Select(k => new Sound(k, new List<AudioClip> { new(k, new short[64], 44100) })), Array.Empty<MusicTrack>());
+    }
+
+    protected void Open(string text = SmallBoard, string name = "level_3", bool waitForOpening = true)
+    {
+        data = LevelFile.Parse(text.Split('\n'), name + ".txt", name);
+        SceneManager.Clear();
+        SceneManager.Register(name, 5, () => LevelScene.Build(data));
+        SceneManager.LoadSceneImmediate(name);
+        if (waitForOpening)
+        {
+            world.Tick(125);
+        }
+    }
+
+    protected Vector2 Center(int col, int row) => data.Center(new Tile(col, row));
+
+    protected Tile PlayerTile => data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));
+
+    protected Tile PointTile => data.TileAt(new Vector2(player.movePoint!.position.X, player.movePoint.position.Y));
+
+    /// <summary>Hold a key for a number of ticks, then release it.</summary>
+    protected void Hold(KeyCode key, int ticks)
+    {
+        world.input.Inject(key, true);
+        world.Tick(ticks);
+        world.input.Inject(key, false);
+        world.Tick();
+    }
+}
