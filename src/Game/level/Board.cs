@@ -9,6 +9,8 @@ public static class Board
 {
     public const int FloorOrder = -20;
     public const int WallOrder = -10;
+    public const int TileOrder = -15;
+    public const int IceOrder = 0;
 
     public static GameObject Build(LevelData data)
     {
@@ -24,7 +26,20 @@ public static class Board
                 if (cell != Cell.Void && !(cell == Cell.Wall && outerRing))
                 {
                     var floor = (col + row) % 2 == 0 ? "board/floor_a" : "board/floor_b";
-                    Piece(root, "Floor", floor, c, FloorOrder);
+                    Piece(root, "Floor", floor, c, FloorOrder).AddComponent<Floor>();
+                }
+                switch (cell)
+                {
+                    case Cell.Ice:
+                        var block = ContentMgr.Instance.GetItem(Ice.PoolKey, new Vector3(c.X, c.Y, 0), 0f);
+                        block?.transform.SetParent(root.transform, true);
+                        break;
+                    case Cell.Fire:
+                        Fire(root, c);
+                        break;
+                    case Cell.ChangerRight or Cell.ChangerLeft or Cell.ChangerUp or Cell.ChangerDown:
+                        Changer(root, c, cell);
+                        break;
                 }
                 if (cell is Cell.Wall or Cell.Void)
                 {
@@ -43,6 +58,47 @@ public static class Board
         }
         Piece(root, "StartMarker", "board/start", data.Center(data.start), FloorOrder + 1);
         return root;
+    }
+
+    private static void Fire(GameObject root, Vector2 at)
+    {
+        var go = new GameObject("Fire", root.transform) { layer = Layers.Fire };
+        go.transform.position = new Vector3(at.X, at.Y, 0);
+        if (ClipLibrary.Find("board/fire") != null)
+        {
+            var flames = go.AddComponent<SkeletonAnimation>();
+            flames.skeletonName = "board/fire";
+            flames.sortingOrder = TileOrder;
+            flames.SetAnimation(0, "idle", true);
+        }
+        else
+        {
+            go.AddComponent<SpriteRenderer>().sprite = Sprite.Get("board/fire");
+        }
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.8f, 0.8f);
+        go.AddComponent<FireIteam>();
+    }
+
+    private static void Changer(GameObject root, Vector2 at, Cell cell)
+    {
+        var go = new GameObject("Changer", root.transform) { layer = Layers.Changer };
+        go.transform.position = new Vector3(at.X, at.Y, 0);
+        go.transform.rotationZ = cell switch
+        {
+            Cell.ChangerRight => 0f,
+            Cell.ChangerUp => 90f,
+            Cell.ChangerLeft => 180f,
+            _ => 270f,
+        };
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprite.Get("board/changer");
+        sr.sortingOrder = TileOrder;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.8f, 0.8f);
+        go.AddComponent<IteamChangerDirection>();
     }
 
     private static bool IsWall(LevelData d, int col, int row) =>

@@ -36,7 +36,7 @@ public static class Layers
     public static readonly IReadOnlyDictionary<string, int> DefaultMasks = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["whatStopsMovement"] = Mask(Wall, Ice),
-        ["whatStopsIce"] = Mask(Wall, Ice, Enemy, Fire),
+        ["whatStopsIce"] = Mask(Wall, Ice, Enemy),
         ["iceMask"] = Mask(Ice),
         ["changerDir"] = Mask(Changer),
     };

@@ -27,6 +27,7 @@ public static class LevelScene
     public static void Build(LevelData data)
     {
         ScreenServices.Install();
+        ContentMgr.Instance.contents.Add(new ContentItem(Ice.PoolKey, Ice.Template));
         var pathfinder = new GameObject("Pathfinder").AddComponent<AstarPath>();
         pathfinder.graph.SetBoard(Vector2.Zero, data.width, data.height);
         pathfinder.graph.obstacleMask = Layers.Mask(Layers.Wall, Layers.Ice);

@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>
+/// One ice block. Born on every activation (the birth clip, then the still picture after 0.8 s); broken
+/// or melted, it keeps its collider for 1 s and then goes back to the pool "ice", and the pathfinder
+/// re-evaluates the tiles under it. Something on layer 10 or 16 inside it shows the frosted overlay.
+/// </summary>
+public sealed class Ice : MonoBehaviour
+{
+    public const string PoolKey = "ice";
+
+    private static readonly WaitForSeconds PictureAfter = new(0.8f);
+    private static readonly WaitForSeconds GoneAfter = new(1f);
+
+    private Coroutine? showing;
+
+    public BoxCollider2D? colider { get; set; }
+
+    public SkeletonAnimation? skelectionAnimation { get; set; }
+
+    /// <summary>The still picture, shown when no clip plays.</summary>
+    public SpriteRenderer? sprite { get; set; }
+
+    public GameObject? inIce { get; set; }
+
+    public string curenAnimation { get; private set; } = "";
+
+    /// <summary>Counts the block's lives in the pool, so a late melt never hits the block's next life.</summary>
+    public int life { get; private set; }
+
+    protected override void Awake()
+    {
+        if (skelectionAnimation != null)
+        {
+            skelectionAnimation.state.Complete += entry =>
+            {
+                if (entry.name == "sinh ra")
+                {
+                    skelectionAnimation.enabled = false;
+                }
+            };
+        }
+    }
+
+    protected override void OnEnable() => AnimCreateIce();
+
+    public void AnimCreateIce()
+    {
+        life++;
+        if (sprite != null)
+        {
+            sprite.enabled = false;
+        }
+        if (skelectionAnimation != null)
+        {
+            skelectionAnimation.enabled = true;
+        }
+        Play("sinh ra", 1.7f);
+        StopCoroutine(showing);
+        showing = StartCoroutine(ShowPicture());
+    }
+
+    private IEnumerator ShowPicture()
+    {
+        yield return PictureAfter;
+        if (sprite != null)
+        {
+            sprite.enabled = true;
+        }
+    }
+
+    /// <summary>Break this block (lines and monsters call it).</summary>
+    public void DestroyCreateIce() => Vanish("vo ra", 1.7f);
+
+    /// <summary>Melt this block (fire tiles call it).</summary>
+    public void DestroyIceFire() => Vanish("tan", 1.5f);
+
+    private void Vanish(string clip, float speed)
+    {
+        StopCoroutine(showing);
+        if (skelectionAnimation != null)
+        {
+            skelectionAnimation.enabled = true;
+        }
+        if (sprite != null)
+        {
+            sprite.enabled = false;
+        }
+        inIce?.SetActive(false);
+        Play(clip, speed);
+        StartCoroutine(BackToPool());
+    }
+
+    private IEnumerator BackToPool()
+    {
+        yield return GoneAfter;
+        var bounds = colider?.bounds;
+        ContentMgr.Instance.Despaw(gameObject);
+        if (bounds is { } b)
+        {
+            AstarPath.active?.UpdateGraphs(b);
+        }
+    }
+
+    private void Play(string clip, float speed)
+    {
+        if (clip == curenAnimation)
+        {
+            return;
+        }
+        curenAnimation = clip;
+        if (skelectionAnimation != null)
+        {
+            skelectionAnimation.SetAnimation(0, clip, false);
+            skelectionAnimation.timeScale = speed;
+        }
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.gameObject.layer is Layers.Fruit or Layers.Frozen)
+        {
+            inIce?.SetActive(true);
+        }
+    }
+
+    public override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.gameObject.layer is Layers.Fruit or Layers.Frozen)
+        {
+            inIce?.SetActive(false);
+        }
+    }
+
+    /// <summary>The pooled block: tag "Ice" on the ice layer, a trigger box, a body for contacts,
+    /// the still picture, the clip set and the frosted overlay.</summary>
+    public static GameObject Template()
+    {
+        var go = new GameObject("Ice") { tag = "Ice", layer = Layers.Ice };
+        go.SetActive(false);
+        go.AddComponent<Rigidbody2D>();
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.9f, 0.9f);
+        var picture = new GameObject("sprite", go.transform).AddComponent<SpriteRenderer>();
+        picture.sprite = Engine.Sprite.Get("ice/block");
+        picture.sortingOrder = Board.IceOrder;
+        SkeletonAnimation? anim = null;
+        if (ClipLibrary.Find("ice/block_anim") != null)
+        {
+            anim = new GameObject("skeleton", go.transform).AddComponent<SkeletonAnimation>();
+            anim.skeletonName = "ice/block_anim";
+            anim.sortingOrder = Board.IceOrder + 1;
+        }
+        var inside = new GameObject("inIce", go.transform);
+        var veil = inside.AddComponent<SpriteRenderer>();
+        veil.sprite = Engine.Sprite.Get("ice/inside");
+        veil.sortingOrder = Board.IceOrder + 20;
+        inside.SetActive(false);
+        var ice = go.AddComponent<Ice>();
+        ice.colider = box;
+        ice.sprite = picture;
+        ice.skelectionAnimation = anim;
+        ice.inIce = inside;
+        go.SetActive(true);
+        return go;
+    }
+}
+
+/// <summary>A direction changer: a line leaving this tile takes its direction, read from its rotation
+/// when it starts (0 right, 180 left, 90 up, anything else down).</summary>
+public sealed class IteamChangerDirection : MonoBehaviour
+{
+    public DirectionIce directionItem { get; private set; } = DirectionIce.dir_Down;
+
+    protected override void Start() => directionItem = FromRotation(transform.eulerAngles.Z);
+
+    public static DirectionIce FromRotation(float degrees) => degrees switch
+    {
+        0f => DirectionIce.dir_Right,
+        180f => DirectionIce.dir_Left,
+        90f => DirectionIce.dir_Up,
+        _ => DirectionIce.dir_Down,
+    };
+}
+
+/// <summary>A fire tile: a block that starts touching it melts 1.5 s later.</summary>
+public sealed class FireIteam : MonoBehaviour
+{
+    private static readonly WaitForSeconds MeltAfter = new(1.5f);
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Ice") && isActiveAndEnabled)
+        {
+            var ice = other.GetComponent<Ice>();
+            if (ice != null)
+            {
+                StartCoroutine(Melt(ice, ice.life));
+            }
+        }
+    }
+
+    private static IEnumerator Melt(Ice ice, int life)
+    {
+        yield return MeltAfter;
+        if (ice.life == life && ice.isActiveAndEnabled)
+        {
+            ice.DestroyIceFire();
+        }
+    }
+}
+
+/// <summary>A floor tile; it has no behaviour.</summary>
+public sealed class Floor : Component
+{
+}
