@@ -20,6 +20,9 @@ public class GameFixture : IDisposable
 
     public IEnumerable<string> logs => trace.Where(l => l.StartsWith("log ", StringComparison.Ordinal)).Select(l => l[4..]);
 
+    /// <summary>Stop hearing the trace (code skips building trace details nobody hears).</summary>
+    protected void StopTrace() => TraceLog.Emitted -= Record;
+
     public virtual void Dispose()
     {
         TraceLog.Emitted -= Record;

@@ -94,11 +94,16 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         {
             timeGame = 0f;
         }
-        if (UIController.HasInstance)
+        // The text changes at most once a second: build it only then (this runs every tick).
+        var shown = ((long)Math.Round(MathF.Floor(timeGame / 60f), MidpointRounding.AwayFromZero), (long)Math.Round(timeGame % 60f, MidpointRounding.AwayFromZero));
+        if (shown != shownTime && UIController.HasInstance)
         {
+            shownTime = shown;
             UIController.Instance.SetTime(TimeText(timeGame));
         }
     }
+
+    private (long, long) shownTime = (-1, -1);
 
     /// <summary>"mm : ss" with each part rounded half away from zero to a whole number (59.6 s reads 00 : 60).</summary>
     public static string TimeText(float seconds)

@@ -119,29 +119,30 @@ public abstract class PlayerBase : MonoBehaviour
     /// <summary>The skin whose build clips are named with a space ("tao bang_...").</summary>
     protected virtual bool spacedBuildNames => GameData.SkinSelected == 4;
 
+    // Clip names by facing (left, right, up, down), built once: this runs every tick.
+    private static readonly string[] Walk = { "di_trai", "di_phai", "di_len", "di_xuong" };
+    private static readonly string[] Idle = { "idle_trai", "idle_phai", "idle_len", "idle_xuong" };
+    private static readonly string[] Build = { "taobang_trai", "taobang_phai", "taobang_len", "taobang_xuong" };
+    private static readonly string[] BuildSpaced = { "tao bang_trai", "tao bang_phai", "tao bang_len", "tao bang_xuong" };
+    private static readonly string[] Break = { "phabang_trai", "phabang_phai", "phabang_len", "phabang_xuong" };
+
     /// <summary>Plays the clip of the current action and facing.</summary>
     public virtual void AnimPlayer()
     {
-        var side = direction switch
-        {
-            Direction.dir_Left => "trai",
-            Direction.dir_Right => "phai",
-            Direction.dir_Up => "len",
-            _ => "xuong",
-        };
+        var side = (int)direction;
         switch (action)
         {
             case Action.move:
-                SetAnimation("di_" + side, true, timeAnimMoving);
+                SetAnimation(Walk[side], true, timeAnimMoving);
                 break;
             case Action.idle:
-                SetAnimation("idle_" + side, true, 1.2f);
+                SetAnimation(Idle[side], true, 1.2f);
                 break;
             case Action.create_Ice:
-                SetAnimation((spacedBuildNames ? "tao bang_" : "taobang_") + side, false, 1.3f);
+                SetAnimation((spacedBuildNames ? BuildSpaced : Build)[side], false, 1.3f);
                 break;
             case Action.destroy_Ice:
-                SetAnimation("phabang_" + side, false, 1.5f);
+                SetAnimation(Break[side], false, 1.5f);
                 break;
             case Action.win:
                 SetAnimation("win", true, 1f);

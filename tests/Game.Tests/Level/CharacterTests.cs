@@ -89,8 +89,9 @@ public sealed class CharacterTests : LevelFixture
         Assert.Equal(Center(5, 2), new Vector2(level.iceCheckCollision!.transform.position.X, level.iceCheckCollision.transform.position.Y));
         Assert.Equal(PlayerBase.Action.create_Ice, player.action);
         Assert.Equal(DirectionIce.dir_Right, level.direction);
-        world.Tick(31);
-        Assert.Contains(logs, l => l.StartsWith("CreateIce at 5.5,", StringComparison.Ordinal));
+        world.Tick(35);
+        Assert.NotNull(LevelManager.Holds(new Vector3(Center(5, 2), 0), Layers.Mask(Layers.Ice)));
+        Assert.Null(LevelManager.Holds(new Vector3(Center(4, 2), 0), Layers.Mask(Layers.Ice)));
 
         // Facing the inner wall at 2,2 from 3,2 (after the build clip gave control back).
         world.Tick(60);
@@ -175,5 +176,31 @@ public sealed class CharacterTests : LevelFixture
         Hold(KeyCode.RightArrow, 30);
         Assert.Equal(new Tile(3, 2), PointTile);
         Assert.Contains("sound Smile", trace);
+    }
+}
+
+public sealed class LevelAllocationTests : LevelFixture
+{
+    [Fact]
+    public void Walking_allocates_nothing_per_tick_but_the_time_text_once_a_second()
+    {
+        Open();
+        void Walk(int ticks)
+        {
+            for (var i = 0; i < ticks; i++)
+            {
+                var right = i / 60 % 2 == 0;
+                world.input.Inject(KeyCode.RightArrow, right);
+                world.input.Inject(KeyCode.LeftArrow, !right);
+                world.Tick();
+            }
+        }
+        Walk(240);
+        StopTrace();
+        Walk(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(240);
+        // 240 ticks are 4 seconds: at most four new time texts.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * 300);
     }
 }
