@@ -1,9 +1,44 @@
+using System.Diagnostics;
+
 namespace ScoopMaze.Engine;
 
-/// <summary>Run-wide switches the game may set.</summary>
+/// <summary>Run-wide switches the game may set, and the door to the desktop.</summary>
 public static class Application
 {
     /// <summary>The frame rate the game asks for; the window host draws at the display's rate with vertical
     /// sync, so this only caps drawing when vsync is off. -1 means no request.</summary>
     public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>What opening a page does; tests replace it to see the address.</summary>
+    public static Func<Uri, bool> opener { get; set; } = OpenInBrowser;
+
+    /// <summary>Opens a web page in the player's browser. Only absolute http and https addresses are opened;
+    /// anything else is logged and ignored. False when nothing was opened.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Debug.LogWarning("not opening '" + url + "': only http and https addresses are opened");
+            return false;
+        }
+        return opener(uri);
+    }
+
+    private static bool OpenInBrowser(Uri uri)
+    {
+        try
+        {
+            // The address is one argument, never a command line: nothing in it can run.
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { ArgumentList = { uri.AbsoluteUri }, UseShellExecute = false };
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.LogWarning("could not open " + uri + ": " + e.Message);
+            return false;
+        }
+    }
 }

@@ -50,5 +50,7 @@ public abstract class EngineObject
 
     public static T? FindObjectOfType<T>() where T : Component => World.current.FindObjectOfType<T>();
 
+    public static T[] FindObjectsOfType<T>() where T : Component => World.current.FindObjectsOfType<T>();
+
     public override string ToString() => $"{name} ({GetType().Name})";
 }

@@ -371,6 +371,20 @@ public sealed class World
 
     // ---- lookups ----
 
+    /// <summary>Every live component of a kind on an active object, in creation order.</summary>
+    internal T[] FindObjectsOfType<T>() where T : Component
+    {
+        var found = new List<T>();
+        foreach (var go in objects)
+        {
+            if (!go.destroyed && go.activeInHierarchy)
+            {
+                found.AddRange(go.GetComponents<T>());
+            }
+        }
+        return found.ToArray();
+    }
+
     internal T? FindObjectOfType<T>() where T : Component
     {
         foreach (var go in objects)

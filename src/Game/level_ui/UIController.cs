@@ -67,4 +67,7 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
     public bool canClick { get; set; } = true;
 
     public bool canUseIteam { get; set; } = true;
+
+    /// <summary>The level is the tutorial (some fruits then advance no achievement).</summary>
+    public bool isTutorial { get; set; }
 }

@@ -44,9 +44,10 @@ public static class LevelScene
         var camera = FrameCamera(data);
         Backdrop(camera);
         UIController.Build();
-        new GameObject("ControllUISetting").AddComponent<ControllUISetting>();
+        new GameObject("ControllUISetting").AddComponent<ControllUISetting>().isTutorial = data.name == "level_0";
         Controls();
         Pages();
+        FruitFactory.Build(data);
         Character.Build(data);
         manager.SetActive(true);
     }

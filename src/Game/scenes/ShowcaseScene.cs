@@ -156,7 +156,7 @@ public static class ShowcaseScene
         (string icon, string label, DataType type)[] rows =
         {
             ("ui/coin", "Coins", DataType.Gold), ("ui/diamond", "Diamonds", DataType.Diamond),
-            ("fx/shield", "Shields", DataType.Shield), ("ui/star", "Speeds", DataType.Speed),
+            ("ui/shield_icon", "Shields", DataType.Shield), ("ui/speed_icon", "Speeds", DataType.Speed),
         };
         for (var i = 0; i < rows.Length; i++)
         {

@@ -40,7 +40,8 @@ public abstract class LevelFixture : GameFixture
     {
         data = LevelFile.Parse(text.Split('\n'), name + ".txt", name);
         SceneManager.Clear();
-        SceneManager.Register(name, 5, () => LevelScene.Build(data));
+        var index = int.TryParse(name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..], out var n) ? n + 2 : 5;
+        SceneManager.Register(name, index, () => LevelScene.Build(data));
         SceneManager.LoadSceneImmediate(name);
         if (waitForOpening)
         {

@@ -162,3 +162,32 @@ public sealed class ConfigurationRecordTests : GameFixture
         Assert.Contains(SDK.ApiInfor.GiftCode, g => g.EndsWith(" Coin 1000", StringComparison.Ordinal));
     }
 }
+
+public sealed class LinkTests : GameFixture
+{
+    [Fact]
+    public void Links_open_only_set_web_addresses()
+    {
+        var opened = new List<Uri>();
+        var before = Application.opener;
+        Application.opener = u =>
+        {
+            opened.Add(u);
+            return true;
+        };
+        try
+        {
+            SDK.Reset();
+            Assert.False(Links.OpenPolicy());
+            Assert.Contains("urlPolicy: no address is set", logs);
+            Assert.False(Links.Open("file:///etc/passwd", "x"));
+            Assert.False(Links.Open("; rm -rf /", "x"));
+            Assert.True(Links.Open("https://example.org/policy", "x"));
+            Assert.Equal(new[] { new Uri("https://example.org/policy") }, opened);
+        }
+        finally
+        {
+            Application.opener = before;
+        }
+    }
+}

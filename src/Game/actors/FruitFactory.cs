@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>Makes the fruit waves a level file lists: one group per wave, each fruit with its body clips.</summary>
+public static class FruitFactory
+{
+    private static readonly Dictionary<string, (Func<GameObject, FruitBase> add, string art, string[] settings)> Kinds = new(StringComparer.Ordinal)
+    {
+        ["banana"] = (g => g.AddComponent<Banana>(), "fruits/banana", Array.Empty<string>()),
+        ["grapes"] = (g => g.AddComponent<Grapes>(), "fruits/grapes", Array.Empty<string>()),
+        ["hamimelon"] = (g => g.AddComponent<Hamimelon>(), "fruits/hamimelon", Array.Empty<string>()),
+        ["orange"] = (g => g.AddComponent<Orange>(), "fruits/orange", Array.Empty<string>()),
+        ["watermelon"] = (g => g.AddComponent<Watermelon>(), "fruits/watermelon", Array.Empty<string>()),
+        ["cherry"] = (g => g.AddComponent<Cherry>(), "fruits/cherry", new[] { "minX", "maxX", "minY", "maxY" }),
+        ["kiwi"] = (g => g.AddComponent<Kiwi>(), "fruits/kiwi", new[] { "speed" }),
+        ["pear"] = (g => g.AddComponent<Pear>(), "fruits/pear", new[] { "speed" }),
+        ["strawberry"] = (g => g.AddComponent<Stawberry>(), "fruits/strawberry", new[] { "speed" }),
+        ["pineapple"] = (g => g.AddComponent<PineApple>(), "fruits/pineapple", new[] { "speed" }),
+        ["fruit"] = (g => g.AddComponent<Fruit>(), "fruits/apple", Array.Empty<string>()),
+    };
+
+    public static IEnumerable<string> kinds => Kinds.Keys;
+
+    /// <summary>Checks every fruit's kind and settings, so a bad file fails when it is loaded.</summary>
+    public static void Validate(LevelData data)
+    {
+        foreach (var wave in data.waves)
+        {
+            foreach (var f in wave)
+            {
+                if (!Kinds.TryGetValue(f.kind, out var kind))
+                {
+                    throw new ContentException(data.file, f.line, 1, "a fruit kind: " + string.Join(", ", Kinds.Keys) + $", not '{f.kind}'");
+                }
+                foreach (var (key, value) in f.settings)
+                {
+                    if (!kind.settings.Contains(key))
+                    {
+                        throw new ContentException(data.file, f.line, 1,
+                            kind.settings.Length == 0 ? $"no settings for a {f.kind}, not '{key}'" : $"a {f.kind} setting ({string.Join(", ", kind.settings)}), not '{key}'");
+                    }
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0)
+                    {
+                        throw new ContentException(data.file, f.line, 1, $"a number 0 or more for {key}, not '{value}'");
+                    }
+                }
+            }
+        }
+    }
+
+    public static FruitManager Build(LevelData data, int firstWave = 0)
+    {
+        Validate(data);
+        var go = new GameObject("FruitManager");
+        go.SetActive(false);
+        var manager = go.AddComponent<FruitManager>();
+        manager.valueFruit = firstWave;
+        for (var w = 0; w < data.waves.Count; w++)
+        {
+            var group = new GameObject("wave " + (w + 1).ToString(CultureInfo.InvariantCulture), go.transform);
+            group.SetActive(false);
+            foreach (var f in data.waves[w])
+            {
+                Make(data, f, group.transform);
+            }
+            manager.listFruit.Add(group);
+        }
+        go.SetActive(true);
+        return manager;
+    }
+
+    private static void Make(LevelData data, LevelActor f, Transform wave)
+    {
+        var kind = Kinds[f.kind];
+        var at = data.Center(f.tile);
+        var go = new GameObject(f.kind, wave) { layer = Layers.Fruit };
+        go.transform.position = new Vector3(at.X, at.Y, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.6f, 0.6f);
+        SkeletonAnimation? body = null;
+        if (ClipLibrary.Find(kind.art) != null)
+        {
+            body = new GameObject("body", go.transform).AddComponent<SkeletonAnimation>();
+            body.skeletonName = kind.art;
+            body.sortingOrder = FruitBase.BodyOrder;
+        }
+        // Build the fruit switched off so its Awake sees the body; the wave group decides when it runs.
+        go.SetActive(false);
+        var fruit = kind.add(go);
+        fruit.skelectionAnimation = body;
+        if (f.settings.TryGetValue("speed", out var speed))
+        {
+            fruit.speed = float.Parse(speed, CultureInfo.InvariantCulture);
+        }
+        if (fruit is Cherry cherry)
+        {
+            cherry.minX = Setting(f, "minX", 1);
+            cherry.maxX = Setting(f, "maxX", data.width + 1);
+            cherry.minY = Setting(f, "minY", 1);
+            cherry.maxY = Setting(f, "maxY", data.height + 1);
+        }
+        go.SetActive(true);
+    }
+
+    private static int Setting(LevelActor f, string key, int fallback) =>
+        f.settings.TryGetValue(key, out var v) ? (int)float.Parse(v, CultureInfo.InvariantCulture) : fallback;
+}

@@ -1,0 +1,71 @@
+using System.Collections;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>The wave keeper: one wave of fruits on the board at a time; clearing the last wins the level
+/// (or, in the tutorial, goes back to the menu).</summary>
+public sealed class FruitManager : SingletonMonoBehaviour<FruitManager>
+{
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    /// <summary>The waves in order; each a group whose children are its fruits.</summary>
+    public List<GameObject> listFruit { get; } = new();
+
+    /// <summary>The current wave; starts at the wave the level shows first.</summary>
+    public int valueFruit { get; set; }
+
+    /// <summary>Fruits of the current wave still on the board.</summary>
+    public int fruitInMap { get; set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!destroyed)
+        {
+            SetFruitInMap();
+        }
+    }
+
+    public void SetFruitInMap()
+    {
+        for (var i = 0; i < listFruit.Count; i++)
+        {
+            listFruit[i].SetActive(i == valueFruit);
+        }
+    }
+
+    public void CheckFruit()
+    {
+        valueFruit++;
+        if (valueFruit < listFruit.Count)
+        {
+            SetFruitInMap();
+            this.PostEvent(EventID.NextFruit);
+            return;
+        }
+        if (SceneManager.GetActiveScene().buildIndex == 2)
+        {
+            StartCoroutine(GoSceneMenu());
+            this.PostEvent(EventID.Victory);
+            return;
+        }
+        LevelManager.Instance.Victory();
+    }
+
+    private IEnumerator GoSceneMenu()
+    {
+        yield return OneSecond;
+        FadeMgr.Instance.FadeBefore(() =>
+        {
+            if (SceneManager.Exists("Menu"))
+            {
+                SceneManager.LoadScene("Menu");
+            }
+            else
+            {
+                Debug.LogWarning("the tutorial is over but there is no Menu scene to go to");
+            }
+        });
+    }
+}

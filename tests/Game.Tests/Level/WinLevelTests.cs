@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using ScoopMaze.Engine;
+using ScoopMaze.Engine.Hosting;
+using ScoopMaze.Scenes;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+/// <summary>
+/// Wins a shipped level the way a player would. An autopilot first plays it in-process (walking to the
+/// nearest fruit, tile by tile, with the arrow keys) and writes down its key presses as a script; the
+/// game is then run from the command line with that script and the same seed, and its trace must show
+/// the waves, the victory, the stars, the coins and the unlock.
+/// </summary>
+public sealed class WinLevelTests : IDisposable
+{
+    private const int Seed = 11;
+    private readonly string dir = Directory.CreateTempSubdirectory("scoop-win-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void A_script_of_arrow_keys_eats_every_fruit_of_level_1_and_wins_it()
+    {
+        var script = Record("level_1");
+        var lines = new List<string>();
+        void Hear(string kind, string details) => lines.Add(kind + " " + details);
+        TraceLog.Emitted += Hear;
+        int code;
+        try
+        {
+            code = Host.Run(new[] { "--headless", "--scene", "level_1", "--script", script, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data") }, Program.Definition);
+        }
+        finally
+        {
+            TraceLog.Emitted -= Hear;
+        }
+        Assert.Equal(0, code);
+        Assert.Single(lines, l => l == "event NextFruit");
+        Assert.Single(lines, l => l == "event Victory");
+        Assert.Equal(12, lines.Count(l => l == "sound eatFruit"));
+        Assert.Contains("pref level_1Off=111", lines);
+        Assert.Contains("pref LevelUnlockOff=2", lines);
+        Assert.Contains(lines, l => l.StartsWith("pref CoinOff=", StringComparison.Ordinal));
+        Assert.Contains("page Victory", lines);
+        Assert.True(lines.IndexOf("event NextFruit") < lines.IndexOf("event Victory"));
+    }
+
+    /// <summary>Plays the level with the autopilot and returns the script of its key presses.</summary>
+    private string Record(string name)
+    {
+        PlayerPrefs.UseMemory();
+        Engine.Random.InitState(Seed);
+        var world = World.Create();
+        AudioManager.library = null;
+        var data = LevelFile.Load(Path.Combine(RepoPaths.Content, "levels", name + ".txt"));
+        SceneManager.Clear();
+        SceneManager.Register(name, 3, () => LevelScene.Build(data));
+        SceneManager.LoadSceneImmediate(name);
+        var steps = new List<string>();
+        var moves = new List<string>();
+        void Hear(string kind, string details)
+        {
+            if (kind == "move" || kind == "sound")
+            {
+                moves.Add($"{world.unscaledTimeAsDouble:0.00}:{kind} {details}");
+            }
+        }
+        TraceLog.Emitted += Hear;
+        KeyCode? held = null;
+        for (var tick = 1; tick <= 60 * 150 && !LevelManager.Instance.isVictory; tick++)
+        {
+            var player = EngineObject.FindObjectOfType<CharacterMovement>()!;
+            // One tap per tile: press on the tile, let go a tick later, decide again on the next tile.
+            KeyCode? want = null;
+            if (held == null && player.transform.position == player.movePoint!.position)
+            {
+                want = NextKey(data, player);
+            }
+            if (want != held)
+            {
+                var at = ((tick - 0.5) / 60).ToString("0.0000", CultureInfo.InvariantCulture);
+                if (held is { } up)
+                {
+                    steps.Add(at + " up " + up);
+                    world.input.Inject(up, false);
+                }
+                if (want is { } down)
+                {
+                    steps.Add(at + " down " + down);
+                    world.input.Inject(down, true);
+                }
+                held = want;
+            }
+            world.Tick();
+        }
+        var left = string.Join(" ", EngineObject.FindObjectsOfType<FruitBase>().Select(f => f.name + "@" + data.TileAt(new Vector2(f.transform.position.X, f.transform.position.Y)) + (f.box is { enabled: true } ? "" : "(off)")));
+        TraceLog.Emitted -= Hear;
+        Assert.True(LevelManager.Instance.isVictory, string.Join(" ", moves.TakeLast(30)) + $"the autopilot did not win {name} (player at {data.TileAt(new Vector2(EngineObject.FindObjectOfType<CharacterMovement>()!.transform.position.X, EngineObject.FindObjectOfType<CharacterMovement>()!.transform.position.Y))}, {EngineObject.FindObjectOfType<CharacterMovement>()!.action}): wave {FruitManager.Instance.valueFruit}, {FruitManager.Instance.fruitInMap} left: {left}");
+        var end = (world.unscaledTimeAsDouble + 2).ToString("0.000", CultureInfo.InvariantCulture);
+        steps.Add(end + " quit");
+        var file = Path.Combine(dir, name + ".script");
+        File.WriteAllLines(file, steps);
+        return file;
+    }
+
+    /// <summary>The arrow towards the nearest fruit of the current wave, by a shortest walk round walls and ice.</summary>
+    private static KeyCode? NextKey(LevelData data, CharacterMovement player)
+    {
+        var targets = new HashSet<Tile>();
+        foreach (var fruit in EngineObject.FindObjectsOfType<FruitBase>())
+        {
+            if (fruit.gameObject.activeInHierarchy && fruit.box is { enabled: true })
+            {
+                targets.Add(data.TileAt(new Vector2(fruit.transform.position.X, fruit.transform.position.Y)));
+            }
+        }
+        var start = data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));
+        if (targets.Count == 0 || targets.Contains(start))
+        {
+            return null;
+        }
+        var from = new Dictionary<Tile, Tile> { [start] = start };
+        var queue = new Queue<Tile>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (targets.Contains(t))
+            {
+                while (from[t] != start)
+                {
+                    t = from[t];
+                }
+                return (t.col - start.col, t.row - start.row) switch
+                {
+                    (1, 0) => KeyCode.RightArrow,
+                    (-1, 0) => KeyCode.LeftArrow,
+                    (0, -1) => KeyCode.UpArrow,
+                    _ => KeyCode.DownArrow,
+                };
+            }
+            foreach (var n in new[] { new Tile(t.col + 1, t.row), new Tile(t.col - 1, t.row), new Tile(t.col, t.row - 1), new Tile(t.col, t.row + 1) })
+            {
+                var c = data.Center(n);
+                if (data.Inside(n) && !from.ContainsKey(n) && Physics2D.OverlapCircle(c, 0.2f, player.whatStopsMovement) == null)
+                {
+                    from[n] = t;
+                    queue.Enqueue(n);
+                }
+            }
+        }
+        return null;
+    }
+}
