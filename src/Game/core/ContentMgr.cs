@@ -30,7 +30,15 @@ public sealed class ContentMgr : SingletonMonoBehaviour<ContentMgr>
     /// <summary>An instance of the template under the key, or null (and nothing made) for an unknown key.</summary>
     public GameObject? GetItem(string key)
     {
-        var entry = contents.Find(c => c.itemType == key);
+        ContentItem? entry = null;
+        foreach (var c in contents)
+        {
+            if (c.itemType == key)
+            {
+                entry = c;
+                break;
+            }
+        }
         if (entry == null)
         {
             return null;

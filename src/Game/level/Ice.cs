@@ -13,10 +13,12 @@ public sealed class Ice : MonoBehaviour
 {
     public const string PoolKey = "ice";
 
-    private static readonly WaitForSeconds PictureAfter = new(0.8f);
-    private static readonly WaitForSeconds GoneAfter = new(1f);
+    public const float PictureAfter = 0.8f;
+    public const float GoneAfter = 1f;
 
-    private Coroutine? showing;
+    // Timers rather than coroutines: blocks come and go by the hundred, and a timer allocates nothing.
+    private double showAt = -1;
+    private double goneAt = -1;
 
     public BoxCollider2D? colider { get; set; }
 
@@ -60,16 +62,30 @@ public sealed class Ice : MonoBehaviour
             skelectionAnimation.enabled = true;
         }
         Play("sinh ra", 1.7f);
-        StopCoroutine(showing);
-        showing = StartCoroutine(ShowPicture());
+        showAt = Time.timeAsDouble + PictureAfter;
+        goneAt = -1;
     }
 
-    private IEnumerator ShowPicture()
+    protected override void Update()
     {
-        yield return PictureAfter;
-        if (sprite != null)
+        var now = Time.timeAsDouble;
+        if (showAt >= 0 && now + 1e-9 >= showAt)
         {
-            sprite.enabled = true;
+            showAt = -1;
+            if (sprite != null)
+            {
+                sprite.enabled = true;
+            }
+        }
+        if (goneAt >= 0 && now + 1e-9 >= goneAt)
+        {
+            goneAt = -1;
+            var bounds = colider?.bounds;
+            ContentMgr.Instance.Despaw(gameObject);
+            if (bounds is { } b)
+            {
+                AstarPath.active?.UpdateGraphs(b);
+            }
         }
     }
 
@@ -81,7 +97,7 @@ public sealed class Ice : MonoBehaviour
 
     private void Vanish(string clip, float speed)
     {
-        StopCoroutine(showing);
+        showAt = -1;
         if (skelectionAnimation != null)
         {
             skelectionAnimation.enabled = true;
@@ -92,17 +108,9 @@ public sealed class Ice : MonoBehaviour
         }
         inIce?.SetActive(false);
         Play(clip, speed);
-        StartCoroutine(BackToPool());
-    }
-
-    private IEnumerator BackToPool()
-    {
-        yield return GoneAfter;
-        var bounds = colider?.bounds;
-        ContentMgr.Instance.Despaw(gameObject);
-        if (bounds is { } b)
+        if (goneAt < 0)
         {
-            AstarPath.active?.UpdateGraphs(b);
+            goneAt = Time.timeAsDouble + GoneAfter;
         }
     }
 
