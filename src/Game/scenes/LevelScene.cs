@@ -48,6 +48,7 @@ public static class LevelScene
         Controls();
         Pages();
         FruitFactory.Build(data);
+        MonsterFactory.Build(data);
         Character.Build(data);
         manager.SetActive(true);
     }
