@@ -1,0 +1,363 @@
+using System.Collections;
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>Shared by the two ice-breaking chasers: the start, the per-frame step and the search around.</summary>
+public abstract class IceBreaker : EnemyBase
+{
+    protected static readonly WaitForSeconds Wait08 = new(0.8f);
+    protected static readonly WaitForSeconds Wait1 = new(1f);
+    protected static readonly WaitForSeconds Wait01 = new(0.1f);
+    protected static readonly WaitForSeconds Wait2 = new(2f);
+    protected static readonly WaitForSeconds Wait6 = new(6f);
+
+    private readonly int[] blocked = new int[4];
+
+    public float radius { get; set; } = 20f;
+
+    public GameObject? target { get; private set; }
+
+    public AIPath? ai { get; private set; }
+
+    public int wall { get; set; } = Layers.Mask(Layers.Wall);
+
+    public bool moveRandom { get; private set; }
+
+    protected abstract string pointName { get; }
+
+    protected override void Start()
+    {
+        target = new GameObject("target");
+        target.transform.position = Pursuit.PlayerPosition;
+        ai = GetComponent<AIPath>();
+        pathFollower ??= ai;
+        if (ai != null)
+        {
+            ai.destination = target.transform.position;
+        }
+        poin = new GameObject(pointName);
+        poin.transform.position = transform.position;
+        ActionMove();
+        startPort = transform.position;
+    }
+
+    protected override void Update()
+    {
+        StuckAndBreak();
+        AnimEnemy();
+        if (!moveRandom && ai != null)
+        {
+            ai.destination = Pursuit.PlayerPosition;
+        }
+    }
+
+    private void StuckAndBreak()
+    {
+        if (ai == null || poin == null)
+        {
+            return;
+        }
+        if (!Same(ai.velocity, Vector3.Zero))
+        {
+            if (action != Action.destroy_Ice)
+            {
+                SetDirectiomAstar();
+            }
+            return;
+        }
+        var there = Physics2D.OverlapCircle(Flat(poin.transform.position), 0.2f, whatStopsMovement);
+        if (there != null && action == Action.move)
+        {
+            Found(there);
+        }
+        else if (there == null && action == Action.move)
+        {
+            LookAround();
+        }
+    }
+
+    /// <summary>Something blocks the tile in front while moving: the kind breaks it its own way.</summary>
+    protected abstract void Found(Collider2D blocker);
+
+    /// <summary>Whether the search around breaks in the same frame (the single-block breaker does).</summary>
+    protected abstract bool breakWhenFound { get; }
+
+    private void LookAround()
+    {
+        if (breakWhenFound)
+        {
+            action = Action.destroy_Ice;
+        }
+        poin!.transform.position = transform.position;
+        var n = 0;
+        for (var code = 1; code <= 4; code++)
+        {
+            if (Blocked(transform.position + Unit(code)))
+            {
+                blocked[n++] = code;
+            }
+        }
+        var pick = n > 0 ? blocked[Engine.Random.Range(0, n)] : WallBeside() ? -1 : -2;
+        switch (pick)
+        {
+            case -2:
+                action = Action.move;
+                return;
+            case -1:
+                action = Action.move;
+                StartCoroutine(Wander());
+                return;
+        }
+        poin.transform.position = transform.position + Unit(pick);
+        direction = pick switch
+        {
+            1 => Direction.dir_Up,
+            2 => Direction.dir_Left,
+            3 => Direction.dir_Down,
+            _ => Direction.dir_Right,
+        };
+        if (breakWhenFound && Physics2D.OverlapCircle(Flat(poin.transform.position), 0.2f, whatStopsMovement) is { } b)
+        {
+            Found(b);
+        }
+    }
+
+    private bool WallBeside()
+    {
+        foreach (var code in new[] { 1, 3, 2, 4 })
+        {
+            var p = transform.position + Unit(code);
+            if (Physics2D.OverlapCircle(Flat(p), 0.2f, wall) != null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private IEnumerator Wander()
+    {
+        moveRandom = true;
+        if (ai != null)
+        {
+            ai.destination = Pursuit.PickRandomPoint(ai, radius);
+        }
+        yield return Wait6;
+        moveRandom = false;
+    }
+
+    protected static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
+
+    public override void PlayerRevive()
+    {
+        if (ai != null)
+        {
+            ai.enabled = false;
+        }
+        base.PlayerRevive();
+        action = Action.move;
+        if (ai != null)
+        {
+            ai.maxSpeed = 1.5f;
+            ai.Teleport(transform.position);
+            ai.enabled = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (poin != null)
+        {
+            Destroy(poin);
+        }
+        if (target != null)
+        {
+            Destroy(target);
+        }
+    }
+}
+
+/// <summary>Breaks the single block in its way, 0.8 s after it stops.</summary>
+public sealed class Enemy3 : IceBreaker
+{
+    protected override string pointName => "poin";
+
+    protected override bool breakWhenFound => true;
+
+    public override void AnimDestroyIce() => SetAnimation(BreakName(), false, 1f);
+
+    private string BreakName() => direction switch
+    {
+        Direction.dir_Left => "phabang_trai_2",
+        Direction.dir_Right => "phabang_phai_2",
+        Direction.dir_Up => "phabang_len_2",
+        _ => "phabang_xuong_2",
+    };
+
+    protected override void Found(Collider2D blocker) => StartCoroutine(BreakOne(blocker));
+
+    private IEnumerator BreakOne(Collider2D blocker)
+    {
+        action = Action.destroy_Ice;
+        if (ai != null)
+        {
+            ai.maxSpeed = 0f;
+        }
+        yield return Wait08;
+        AudioManager.Instance.Shot("destroyIce");
+        blocker.GetComponent<Ice>()?.DestroyCreateIce();
+        yield return Wait2;
+        if (ai != null && Same(ai.velocity, Vector3.Zero))
+        {
+            action = Action.move;
+        }
+    }
+}
+
+/// <summary>Breaks the whole line in front of it through the level's line break, 1.1 s after it stops.</summary>
+public sealed class Enemy12 : IceBreaker
+{
+    protected override string pointName => "enemyPoint";
+
+    protected override bool breakWhenFound => false;
+
+    public override void AnimDestroyIce() => SetAnimation(direction switch
+    {
+        Direction.dir_Left => "phabang_trai_4",
+        Direction.dir_Right => "phabang_phai_4",
+        Direction.dir_Up => "phabang_len_4",
+        _ => "phabang_xuong_4",
+    }, false, 1f);
+
+    protected override void Found(Collider2D blocker)
+    {
+        action = Action.destroy_Ice;
+        StartCoroutine(BreakLine());
+    }
+
+    private IEnumerator BreakLine()
+    {
+        if (ai != null)
+        {
+            ai.maxSpeed = 0f;
+        }
+        yield return Wait1;
+        var level = LevelManager.Instance;
+        level.direction = (DirectionIce)(int)direction;
+        yield return Wait01;
+        level.DestroyIce(poin!, (DirectionIce)(int)direction);
+        yield return Wait1;
+    }
+}
+
+/// <summary>The area breaker: when it comes to rest it pounds, and 1.2 s later every block at its check
+/// points breaks at once. Its follower is kept aimed at the character.</summary>
+public sealed class Enemy6 : EnemyBase
+{
+    private static readonly WaitForSeconds Wait12 = new(1.2f);
+
+    public GameObject? checkIce { get; set; }
+
+    public AIPath? ai { get; private set; }
+
+    protected override void Start()
+    {
+        poin = new GameObject("poin");
+        poin.transform.position = transform.position;
+        ai = GetComponent<AIPath>();
+        pathFollower ??= ai;
+        ActionMove();
+        startPort = transform.position;
+    }
+
+    public override void AnimDestroyIce() => SetAnimation(direction switch
+    {
+        Direction.dir_Left => "phabang_trai_5",
+        Direction.dir_Right => "phabang_phai_5",
+        Direction.dir_Up => "phabang_len_5",
+        _ => "phabang_xuong_5",
+    }, false, 1f);
+
+    protected override void Update()
+    {
+        AnimEnemy();
+        SetDirectiomAstar();
+        if (ai == null)
+        {
+            return;
+        }
+        // The follower follows the character (the template's job in the original layout).
+        ai.destination = Pursuit.PlayerPosition;
+        if (!Same(ai.velocity, Vector3.Zero))
+        {
+            SetDirectiomAstar();
+        }
+        else if (action == Action.move)
+        {
+            StartCoroutine(AreaBreak());
+        }
+    }
+
+    private IEnumerator AreaBreak()
+    {
+        action = Action.destroy_Ice;
+        if (ai != null)
+        {
+            ai.maxSpeed = 0f;
+        }
+        yield return Wait12;
+        checkIce?.SetActive(true);
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
+
+    public override void PlayerRevive()
+    {
+        if (ai != null)
+        {
+            ai.enabled = false;
+        }
+        base.PlayerRevive();
+        action = Action.move;
+        if (ai != null)
+        {
+            ai.Teleport(transform.position);
+            ai.enabled = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (poin != null)
+        {
+            Destroy(poin);
+        }
+    }
+}
+
+/// <summary>On an <see cref="Enemy6"/>'s child: each time it is switched on it breaks every block at its
+/// check points, one "destroyIce" each, then switches itself off.</summary>
+public sealed class Enemy6DestroyIce : MonoBehaviour
+{
+    public GameObject[] check { get; set; } = Array.Empty<GameObject>();
+
+    public int ice { get; set; } = Layers.Mask(Layers.Ice);
+
+    protected override void OnEnable()
+    {
+        foreach (var point in check)
+        {
+            var p = point.transform.position;
+            if (Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, ice)?.GetComponent<Ice>() is { } block)
+            {
+                AudioManager.Instance.Shot("destroyIce");
+                block.DestroyCreateIce();
+            }
+        }
+        gameObject.SetActive(false);
+    }
+}
