@@ -73,11 +73,37 @@ public abstract class Collider2D : Behaviour
         }
     }
 
-    internal override void OnEnabledChanged(bool value) => MarkDirty();
+    internal override void OnEnabledChanged(bool value)
+    {
+        MarkDirty();
+        if (!value)
+        {
+            Gone();
+        }
+    }
 
-    internal override void OnHierarchyActiveChanged(bool active) => MarkDirty();
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        MarkDirty();
+        if (!active)
+        {
+            Gone();
+        }
+    }
 
-    internal override void OnRemoved() => MarkDirty();
+    internal override void OnRemoved()
+    {
+        MarkDirty();
+        Gone();
+    }
+
+    private void Gone()
+    {
+        if (World.exists)
+        {
+            World.current.physics.Forget(this);
+        }
+    }
 
     protected static float Clamp(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
 }

@@ -208,8 +208,69 @@ internal sealed class PhysicsWorld
         return results.Count;
     }
 
+    private readonly List<long> forgetKeys = new();
+    private readonly List<(Collider2D a, Collider2D b)> forgetPairs = new();
+    private readonly List<Collider2D> forgetLater = new();
+    private bool stepping;
+
+    /// <summary>A collider stopped taking part (disabled, deactivated, destroyed): its contacts end now, so
+    /// enabling it again while still overlapping reports a fresh Enter. During a step this waits for its end.</summary>
+    internal void Forget(Collider2D c)
+    {
+        if (stepping)
+        {
+            forgetLater.Add(c);
+            return;
+        }
+        forgetKeys.Clear();
+        forgetPairs.Clear();
+        foreach (var (key, pair) in contacts)
+        {
+            if (pair.a == c || pair.b == c)
+            {
+                forgetKeys.Add(key);
+                forgetPairs.Add(pair);
+            }
+        }
+        foreach (var key in forgetKeys)
+        {
+            contacts.Remove(key);
+        }
+        // Copied out first: an exit handler may switch more colliders off.
+        var pairs = forgetPairs.ToArray();
+        foreach (var pair in pairs)
+        {
+            Send(pair.a, pair.b, Message.Exit);
+        }
+    }
+
     /// <summary>One physics step: move bodies by their velocity, then report trigger contacts.</summary>
     public void Step()
+    {
+        stepping = true;
+        try
+        {
+            StepContacts();
+        }
+        finally
+        {
+            stepping = false;
+        }
+        if (forgetLater.Count > 0)
+        {
+            var later = forgetLater.ToArray();
+            forgetLater.Clear();
+            foreach (var c in later)
+            {
+                if (!c.live)
+                {
+                    Forget(c);
+                }
+            }
+        }
+    }
+
+    private void StepContacts()
     {
         bodies.Flush();
         colliders.Flush();

@@ -45,6 +45,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Switching_a_collider_off_and_on_in_one_tick_ends_the_contact_and_starts_a_fresh_one()
+    {
+        var world = World.Create();
+        var mover = Box("mover", 0, 0);
+        mover.AddComponent<Rigidbody2D>();
+        var log = mover.AddComponent<ContactLog>().log;
+        var fire = Box("fire", 0, 0, trigger: true);
+        world.Tick();
+        var box = fire.GetComponent<BoxCollider2D>()!;
+        box.enabled = false;
+        box.enabled = true;
+        world.Tick();
+        Assert.Equal(new[] { "enter fire", "exit fire", "enter fire" }, log);
+    }
+
+    [Fact]
     public void Contacts_need_a_body_on_one_side_and_a_trigger_on_one_side()
     {
         var world = World.Create();

@@ -1,0 +1,121 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+public sealed class MonsterTests : LevelFixture
+{
+    private static string Board(string rows, string monsters, string banana = "2,1") => "time 100\nboard\n" + rows + "\nend\nwave 1: banana " + banana + "\n" + monsters;
+
+    private T Monster<T>() where T : EnemyBase => EngineObject.FindObjectOfType<T>()!;
+
+    private Tile TileOf(Component c) => data.TileAt(new Vector2(c.transform.position.X, c.transform.position.Y));
+
+    private GameObject Block(int col, int row)
+    {
+        var b = ContentMgr.Instance.GetItem(Ice.PoolKey, new Vector3(Center(col, row), 0), 0f)!;
+        AstarPath.active?.UpdateGraphs(b.GetComponent<BoxCollider2D>()!.bounds);
+        return b;
+    }
+
+    [Fact]
+    public void A_walker_turns_back_at_ice_in_a_corridor_and_one_shut_in_stands_until_a_side_opens()
+    {
+        Open(Board("#########\n#.......#\n#########\n#S#...###\n#########", "monster walker 4,1 speed=2\nmonster walker 4,3"), waitForOpening: false);
+        world.Tick();
+        var walkers = EngineObject.FindObjectsOfType<Enemy1>();
+        var corridor = walkers.Single(w => TileOf(w) == new Tile(4, 1));
+        var room = walkers.Single(w => TileOf(w) == new Tile(4, 3));
+        Block(2, 1);
+        Block(6, 1);
+        world.Tick(240);
+        var col = TileOf(corridor).col;
+        Assert.InRange(col, 3, 5);
+
+        Block(3, 3);
+        Block(5, 3);
+        world.Tick(60);
+        Assert.Equal(EnemyBase.Action.idle, room.action);
+        Assert.Equal(new Tile(4, 3), TileOf(room));
+        var right = LevelManager.Holds(new Vector3(Center(5, 3), 0), Layers.Mask(Layers.Ice))!.GetComponent<Ice>()!;
+        right.DestroyCreateIce();
+        world.Tick(62);
+        world.Tick(2);
+        Assert.Equal(EnemyBase.Action.move, room.action);
+    }
+
+    [Fact]
+    public void Facing_towards_a_diagonal_point_is_up_or_down_never_sideways()
+    {
+        Open(Board("#######\n#S....#\n#.....#\n#######", "monster walker 3,1"));
+        var w = Monster<Enemy1>();
+        var p = w.transform.position;
+        w.poin!.transform.position = p + new Vector3(1, 1, 0);
+        w.SetDirection();
+        Assert.Equal(EnemyBase.Direction.dir_Up, w.direction);
+        w.poin.transform.position = p + new Vector3(-1, -1, 0);
+        w.SetDirection();
+        Assert.Equal(EnemyBase.Direction.dir_Down, w.direction);
+    }
+
+    [Fact]
+    public void Revive_brings_every_monster_home_and_clears_ice_there_only_within_a_tenth_of_a_second()
+    {
+        Open(Board("#########\n#S......#\n#.......#\n#########", "monster walker 5,1 speed=3\nmonster walker 5,2 speed=3"));
+        world.Tick(60);
+        var walkers = EngineObject.FindObjectsOfType<Enemy1>();
+        var home1 = Block(5, 1);
+        level.Revive();
+        Assert.All(walkers, w => Assert.Contains(TileOf(w), new[] { new Tile(5, 1), new Tile(5, 2) }));
+        world.Tick(3);
+        Assert.False(home1.activeSelf);
+        world.Tick(10);
+        var late = Block(5, 2);
+        world.Tick(5);
+        Assert.True(late.activeSelf);
+    }
+
+    [Fact]
+    public void A_single_block_breaker_stops_at_a_block_and_breaks_it_after_a_little_while()
+    {
+        Open(Board("#########\n#S......#\n#########", "monster breaker 6,1 speed=2", "7,1"), waitForOpening: false);
+        world.Tick();
+        var block = Block(3, 1);
+        world.Tick(240);
+        Assert.Contains("sound destroyIce", trace);
+        Assert.Equal("vo ra", block.GetComponent<Ice>()!.curenAnimation);
+    }
+
+    [Fact]
+    public void A_fire_under_ice_is_harmless_at_once_and_rearms_after_eight_seconds_touching_who_stands_there()
+    {
+        Open(Board("#######\n#S....#\n#######", "monster fire 3,1", "5,1"));
+        var fire = Monster<Fire1>();
+        var block = Block(3, 1);
+        world.Tick(2);
+        Assert.Equal("Untagged", fire.tag);
+        Assert.False(fire.canFire);
+        ContentMgr.Instance.Despaw(block);
+        world.Tick(2);
+        Assert.True(fire.canFire);
+        var c = Center(3, 1);
+        player.transform.position = new Vector3(c.X, c.Y, 0);
+        player.movePoint!.position = player.transform.position;
+        world.Tick(60 * 4);
+        Assert.Equal("lua_sapchay", fire.curenAnimation);
+        Assert.NotEqual(PlayerBase.Action.die, player.action);
+        world.Tick(60 * 4 + 5);
+        Assert.Equal("Enemy", fire.tag);
+        Assert.Equal(PlayerBase.Action.die, player.action);
+    }
+
+    [Fact]
+    public void An_area_breaker_at_rest_breaks_every_block_around_it()
+    {
+        Open(Board("#######\n#.....#\n#.....#\n#.....#\n#S....#\n#######", "monster smasher 3,2", "5,4"), waitForOpening: false);
+        world.Tick();
+        var blocks = new[] { Block(3, 1), Block(4, 2), Block(3, 3), Block(2, 2), Block(4, 3) };
+        world.Tick(120);
+        Assert.All(blocks, b => Assert.Equal("vo ra", b.GetComponent<Ice>()!.curenAnimation));
+    }
+}
