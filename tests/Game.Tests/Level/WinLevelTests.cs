@@ -116,6 +116,7 @@ public sealed class WinLevelTests : IDisposable
             }
         }
         var start = data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));
+        var monsters = EngineObject.FindObjectsOfType<EnemyBase>().Select(m => data.TileAt(new Vector2(m.transform.position.X, m.transform.position.Y))).ToHashSet();
         if (targets.Count == 0 || targets.Contains(start))
         {
             return null;
@@ -143,7 +144,7 @@ public sealed class WinLevelTests : IDisposable
             foreach (var n in new[] { new Tile(t.col + 1, t.row), new Tile(t.col - 1, t.row), new Tile(t.col, t.row - 1), new Tile(t.col, t.row + 1) })
             {
                 var c = data.Center(n);
-                if (data.Inside(n) && !from.ContainsKey(n) && Physics2D.OverlapCircle(c, 0.2f, player.whatStopsMovement) == null)
+                if (data.Inside(n) && !from.ContainsKey(n) && !monsters.Contains(n) && Physics2D.OverlapCircle(c, 0.2f, player.whatStopsMovement) == null)
                 {
                     from[n] = t;
                     queue.Enqueue(n);
