@@ -301,7 +301,8 @@ public abstract class EnemyBase : MonoBehaviour
         _ => Vector3.Zero,
     };
 
-    protected bool Blocked(Vector3 p) => Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, whatStopsMovement) != null;
+    /// <summary>A tile is blocked when something of the mask is there, and off the board always.</summary>
+    protected bool Blocked(Vector3 p) => Board.Outside(p) || Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, whatStopsMovement) != null;
 
     /// <summary>Equality of points as the monsters test it: a squared distance below 10^-10.</summary>
     public static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

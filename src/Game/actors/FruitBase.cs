@@ -121,7 +121,7 @@ public abstract class FruitBase : MonoBehaviour
         _ => Vector3.Zero,
     };
 
-    protected bool Blocked(Vector3 p) => Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, whatStopsMovement) != null;
+    protected bool Blocked(Vector3 p) => Board.Outside(p) || Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, whatStopsMovement) != null;
 
     /// <summary>Steps towards the move point; true when standing on it.</summary>
     private bool Approach()

@@ -101,6 +101,10 @@ public static class Board
         go.AddComponent<IteamChangerDirection>();
     }
 
+    /// <summary>Off the current level's board (jumps over the border wall must not leave it).</summary>
+    public static bool Outside(System.Numerics.Vector3 p) =>
+        LevelManager.HasInstance && LevelManager.Instance.level is { } d && (p.X < 0 || p.Y < 0 || p.X > d.width || p.Y > d.height);
+
     private static bool IsWall(LevelData d, int col, int row) =>
         col >= 0 && row >= 0 && col < d.width && row < d.height && d[col, row] == Cell.Wall;
 

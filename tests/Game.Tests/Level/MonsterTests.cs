@@ -118,4 +118,76 @@ public sealed class MonsterTests : LevelFixture
         world.Tick(120);
         Assert.All(blocks, b => Assert.Equal("vo ra", b.GetComponent<Ice>()!.curenAnimation));
     }
+
+    [Fact]
+    public void A_line_breaker_stuck_at_a_line_breaks_all_of_it_a_little_over_a_second_later()
+    {
+        Open(Board("##########\n#S.......#\n##########", "monster linebreaker 7,1 speed=3", "8,1"), waitForOpening: false);
+        world.Tick();
+        var blocks = new[] { Block(2, 1), Block(3, 1), Block(4, 1) };
+        world.Tick(100);
+        Assert.All(blocks, b => Assert.NotEqual("vo ra", b.GetComponent<Ice>()!.curenAnimation));
+        world.Tick(140);
+        Assert.All(blocks, b => Assert.Equal("vo ra", b.GetComponent<Ice>()!.curenAnimation));
+        Assert.Contains("event DestroyIceComplete", trace);
+    }
+
+    [Fact]
+    public void A_jumper_leaps_one_block_but_not_two_and_never_while_paused()
+    {
+        Open(Board("#########\n#S......#\n#########", "monster jumper 6,1 speed=3", "7,1"), waitForOpening: false);
+        world.Tick();
+        Block(4, 1);
+        var j = Monster<Enemy8>();
+        world.timeScale = 0.5f;
+        world.Tick(120);
+        Assert.Equal(EnemyBase.Action.move, j.action);
+        Assert.Equal(new Tile(5, 1), TileOf(j));
+        world.timeScale = 1f;
+        world.Tick(20);
+        Assert.Equal(EnemyBase.Action.jump, j.action);
+        world.Tick(180);
+        Assert.InRange(TileOf(j).col, 1, 3);
+
+        Open(Board("#########\n#S......#\n#########", "monster jumper 6,1 speed=3", "7,1"), waitForOpening: false);
+        world.Tick();
+        Block(4, 1);
+        Block(3, 1);
+        var k = Monster<Enemy8>();
+        world.Tick(240);
+        Assert.Equal(new Tile(5, 1), TileOf(k));
+    }
+
+    [Fact]
+    public void A_roller_sees_only_along_its_exact_row_and_rolls_to_the_last_open_tile()
+    {
+        Open(Board("##########\n#S.......#\n#........#\n##########", "monster roller 7,1 speed=0.0001", "8,2"), waitForOpening: false);
+        world.Tick();
+        var r = Monster<Enemy5>();
+        world.Tick(20);
+        Assert.Equal(EnemyBase.Action.attack, r.action);
+        var least = 99;
+        for (var i = 0; i < 150; i++)
+        {
+            world.Tick();
+            least = Math.Min(least, TileOf(r).col);
+        }
+        Assert.Equal(1, least);
+        Assert.Equal(1.5f, r.speed);
+        Assert.Equal(PlayerBase.Action.die, player.action);
+    }
+
+    [Fact]
+    public void A_chaser_shut_off_by_ice_comes_to_rest_wanders_and_never_breaks_it()
+    {
+        Open(Board("#########\n#S......#\n#########", "monster chaser 6,1 speed=3", "7,1"), waitForOpening: false);
+        world.Tick();
+        var wall = Block(3, 1);
+        var c = Monster<enemy7>();
+        world.Tick(120);
+        Assert.True(c.moveRandom);
+        world.Tick(300);
+        Assert.Equal("sinh ra", wall.GetComponent<Ice>()!.curenAnimation);
+        Assert.InRange(TileOf(c).col, 4, 7);
+    }
 }
