@@ -60,7 +60,8 @@ public static class LevelScene
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex("#a9d8f5");
         const float top = 0.12f;
-        const float sides = 0.04f;
+        // Room at the sides for the joystick and the arrow pad.
+        const float sides = 0.15f;
         var byHeight = data.height / 2f / (1f - top - 0.03f);
         var byWidth = data.width / 2f / Camera.Aspect / (1f - 2 * sides);
         cam.orthographicSize = MathF.Max(byHeight, byWidth);
