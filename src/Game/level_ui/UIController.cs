@@ -36,13 +36,34 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
         pr.sizeDelta = new Vector2(300, 96);
         hud.timeText = UIBuilder.Text(plate, "TimeText", "00 : 00", 50, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(bold: true));
         hud.timeText.rectTransform.Stretch();
-        hud.timeShield = Bar(canvas, "timeShield", 0);
-        hud.timeSpeed = Bar(canvas, "timeSpeed", 1);
+        hud.timeShield = Bar<TimeShield>(canvas, "timeShield", 0, "ui/shield_icon");
+        hud.timeSpeed = Bar<TimeSpeed>(canvas, "timeSpeed", 1, "ui/speed_icon");
+        var keys = UIBuilder.Node(canvas, "Key");
+        keys.anchorMin = new Vector2(1f, 0f);
+        keys.anchorMax = new Vector2(1f, 0f);
+        keys.pivot = new Vector2(1f, 0f);
+        keys.anchoredPosition = new Vector2(-40, 24);
+        keys.sizeDelta = new Vector2(3 * 76, 76);
+        var slots = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            slots[i] = UIBuilder.Image(keys, "key" + i, "ui/key_slot", Color.white);
+            var r = slots[i].rectTransform;
+            r.anchorMin = Vector2.Zero;
+            r.anchorMax = Vector2.Zero;
+            r.pivot = Vector2.Zero;
+            r.anchoredPosition = new Vector2(i * 76, 0);
+            r.sizeDelta = new Vector2(70, 70);
+        }
+        keys.gameObject.SetActive(false);
+        keys.gameObject.AddComponent<Key>().key = slots;
+        keys.gameObject.SetActive(true);
         canvas.gameObject.SetActive(true);
         return hud;
     }
 
-    private static GameObject Bar(Canvas canvas, string name, int slot)
+    private static GameObject Bar<T>(Canvas canvas, string name, int slot, string icon)
+        where T : PowerUpBar, new()
     {
         var bar = UIBuilder.Image(canvas, name, ScreenArt.Theme.sliderTrack, Color.white);
         bar.border = 20;
@@ -50,12 +71,19 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
         r.anchorMin = new Vector2(0f, 0f);
         r.anchorMax = new Vector2(0f, 0f);
         r.pivot = new Vector2(0f, 0f);
-        r.anchoredPosition = new Vector2(40, 30 + slot * 60);
+        r.anchoredPosition = new Vector2(70, 30 + slot * 60);
         r.sizeDelta = new Vector2(360, 40);
         var fill = UIBuilder.Image(bar, "slider", ScreenArt.Theme.sliderFill, slot == 0 ? Color.FromHex("#9bf6ff") : Color.white);
         fill.rectTransform.Stretch();
         fill.filled = true;
+        var badge = UIBuilder.Image(bar, "icon", icon, Color.white);
+        var br = badge.rectTransform;
+        br.anchorMin = new Vector2(0f, 0.5f);
+        br.anchorMax = new Vector2(0f, 0.5f);
+        br.anchoredPosition = new Vector2(-8, 0);
+        br.sizeDelta = new Vector2(56, 56);
         bar.gameObject.SetActive(false);
+        bar.gameObject.AddComponent<T>().slider = fill;
         return bar.gameObject;
     }
 }

@@ -49,6 +49,7 @@ public static class LevelScene
         Pages();
         FruitFactory.Build(data);
         MonsterFactory.Build(data);
+        Pickups.Build(data);
         Character.Build(data);
         manager.SetActive(true);
     }
