@@ -12,7 +12,8 @@ public static class Program
     public static GameDefinition Definition { get; } = new()
     {
         title = "Scoop Maze",
-        firstScene = ShowcaseScene.Name,
+        // Until the menu exists the game opens on the first level; the showcase stays one option away.
+        firstScene = "level_1",
         start = GameContent.Start,
         click = name =>
         {

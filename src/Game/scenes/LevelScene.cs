@@ -123,6 +123,15 @@ public static class LevelScene
             restart.gameObject.AddComponent<BtnSound>();
             restart.onClick.AddListener(() => SceneManager.LoadScene(SceneManager.GetActiveScene().name));
             restart.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = "RESTART";
+            if (name == "Victory")
+            {
+                Place(restart.GetComponent<RectTransform>()!, -200, 140, 340, 100);
+                var next = UIBuilder.Button(card, "NextLevel", "NEXT", Color.FromHex("#7fd8be"), ScreenArt.Ink);
+                Place(next.GetComponent<RectTransform>()!, 200, 140, 340, 100);
+                next.gameObject.AddComponent<BtnSound>();
+                next.onClick.AddListener(NextLevel);
+                next.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = "NEXT_LEVEL";
+            }
             if (name == "Revive")
             {
                 var revive = UIBuilder.Button(card, "ReviveButton", "REVIVE", Color.FromHex("#7fd8be"), ScreenArt.Ink);
@@ -137,6 +146,13 @@ public static class LevelScene
             dim.gameObject.SetActive(false);
         }
         ui.ShowDefaultPage();
+    }
+
+    /// <summary>The next level's scene if it exists, else this one again.</summary>
+    private static void NextLevel()
+    {
+        var next = "level_" + (LevelManager.Instance.levelNumber + 1).ToString(CultureInfo.InvariantCulture);
+        SceneManager.LoadScene(SceneManager.Exists(next) ? next : SceneManager.GetActiveScene().name);
     }
 
     /// <summary>Centre-anchored placement: offset from the parent's centre.</summary>
