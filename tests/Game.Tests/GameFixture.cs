@@ -8,6 +8,8 @@ public class GameFixture : IDisposable
     public GameFixture()
     {
         PlayerPrefs.UseMemory();
+        // Every run of a test draws the same random numbers.
+        Engine.Random.InitState(1234);
         world = World.Create();
         AudioManager.mixBuffer.Clear();
         AudioManager.library = null;

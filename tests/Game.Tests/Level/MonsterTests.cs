@@ -161,7 +161,7 @@ public sealed class MonsterTests : LevelFixture
     [Fact]
     public void A_roller_sees_only_along_its_exact_row_and_rolls_to_the_last_open_tile()
     {
-        Open(Board("##########\n#S.......#\n#........#\n##########", "monster roller 7,1 speed=0.0001", "8,2"), waitForOpening: false);
+        Open(Board("##########\n#S.......#\n##########", "monster roller 7,1 speed=0.0001", "8,1"), waitForOpening: false);
         world.Tick();
         var r = Monster<Enemy5>();
         world.Tick(20);
