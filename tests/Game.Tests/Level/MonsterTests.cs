@@ -190,4 +190,42 @@ public sealed class MonsterTests : LevelFixture
         Assert.Equal("sinh ra", wall.GetComponent<Ice>()!.curenAnimation);
         Assert.InRange(TileOf(c).col, 4, 7);
     }
+
+    [Fact]
+    public void A_burrower_comes_up_only_on_open_tiles_and_cannot_be_touched_underground()
+    {
+        Open(Board("#########\n#S..#...#\n#...#...#\n#########", "monster burrower 6,1 minX=1 maxX=9 minY=1 maxY=4", "7,2"), waitForOpening: false);
+        world.Tick();
+        var b = Monster<Enemy9>();
+        var box = b.GetComponent<BoxCollider2D>()!;
+        for (var cycle = 0; cycle < 6; cycle++)
+        {
+            world.Tick(60 * 5 + 2);
+            Assert.Equal(EnemyBase.Action.inGroud, b.action);
+            world.Tick(62);
+            Assert.False(box.enabled);
+            world.Tick(80);
+            Assert.True(box.enabled);
+            var t = TileOf(b);
+            Assert.NotEqual(Cell.Wall, data[t.col, t.row]);
+            world.Tick(120);
+        }
+    }
+
+    [Fact]
+    public void A_shape_shifter_changes_form_every_ten_seconds_and_holds_still_while_it_changes()
+    {
+        Open(Board("#########\n#S......#\n#.......#\n#########", "monster shifter 6,2", "7,1"), waitForOpening: false);
+        world.Tick();
+        var s = Monster<Enemy4>();
+        world.Tick(600);
+        Assert.True(s.findPlayer);
+        Assert.Equal(0f, s.speed);
+        Assert.Equal("bienhinh_mochoa", s.curenAnimation);
+        world.Tick(90);
+        Assert.Equal(1f, s.speed);
+        Assert.Equal(3.5f, s.ai!.maxSpeed);
+        world.Tick(520);
+        Assert.False(s.findPlayer);
+    }
 }
