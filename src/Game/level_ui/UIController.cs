@@ -88,14 +88,3 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
     }
 }
 
-/// <summary>The control layout's state the character reads (the layouts themselves come with the control settings).</summary>
-public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting>
-{
-    /// <summary>Gates the action button.</summary>
-    public bool canClick { get; set; } = true;
-
-    public bool canUseIteam { get; set; } = true;
-
-    /// <summary>The level is the tutorial (some fruits then advance no achievement).</summary>
-    public bool isTutorial { get; set; }
-}

@@ -44,8 +44,7 @@ public static class LevelScene
         var camera = FrameCamera(data);
         Backdrop(camera);
         UIController.Build();
-        new GameObject("ControllUISetting").AddComponent<ControllUISetting>().isTutorial = data.name == "level_0";
-        Controls();
+        ControllUISetting.Build(data.name == "level_0");
         Pages();
         FruitFactory.Build(data);
         MonsterFactory.Build(data);
@@ -84,14 +83,6 @@ public static class LevelScene
         var viewH = cam.orthographicSize * 2f;
         var k = MathF.Max(viewH * Camera.Aspect / MathF.Max(size.X, 0.01f), viewH / MathF.Max(size.Y, 0.01f));
         go.transform.localScale = new Vector3(k, k, 1);
-    }
-
-    /// <summary>The joystick on the left and the arrow pad on the right (the layouts come with the control settings).</summary>
-    private static void Controls()
-    {
-        var canvas = UIBuilder.Canvas("Controls", 20);
-        FixedJoystick.Build(canvas, "Joystick", new Vector2(190, 880), 240);
-        ArrowButton.BuildPad(canvas, new Vector2(1730, 880), 110);
     }
 
     private static readonly string[] PageNames = { "Victory", "Revive", "Rate", "BestReward", "Pause", "False" };

@@ -1,0 +1,67 @@
+using ScoopMaze.Engine;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+public sealed class ControlTests : LevelFixture
+{
+    private ControllUISetting controls => ControllUISetting.Instance;
+
+    [Fact]
+    public void The_shield_button_refuses_with_no_stock_while_one_runs_and_between_death_and_revive()
+    {
+        Open();
+        GameData.Shield = 1;
+        controls.SheildCLick();
+        Assert.Equal(0, GameData.Shield);
+        Assert.True(level.playerHaveShield);
+        Assert.Equal(1, PlayerPrefs.GetInt("achievement_progress25"));
+        GameData.Shield = 2;
+        controls.SheildCLick();
+        Assert.Equal(2, GameData.Shield);
+
+        player.BreakingShield();
+        EventDispatcher.Instance.PostEvent(EventID.Die);
+        controls.SheildCLick();
+        Assert.Equal(2, GameData.Shield);
+        EventDispatcher.Instance.PostEvent(EventID.Revive);
+        controls.SheildCLick();
+        Assert.Equal(1, GameData.Shield);
+        Assert.Equal("1", controls.shieldTxt!.text);
+
+        GameData.Speed = 0;
+        controls.SpeedClick();
+        Assert.False(level.playerhaveSpeed);
+    }
+
+    [Fact]
+    public void The_action_button_is_dead_during_the_ice_wait_and_while_arranging()
+    {
+        Open();
+        controls.AClick();
+        Assert.Equal(PlayerBase.Action.create_Ice, player.action);
+        Assert.False(controls.canClick);
+        var posts = trace.Count(t => t == "event CAIceClick");
+        controls.AClick();
+        Assert.Equal(posts, trace.Count(t => t == "event CAIceClick"));
+        controls.canClick = true;
+        controls.isDrag = true;
+        controls.AClick();
+        Assert.Equal(posts, trace.Count(t => t == "event CAIceClick"));
+    }
+
+    [Fact]
+    public void Size_and_opacity_apply_and_the_first_level_records_the_default_positions()
+    {
+        Open();
+        Assert.True(GameData.IsFistDrag);
+        var action = controls.buttonController[0];
+        var start = action.transform.localPosition;
+        controls.SetSizeButton(1f);
+        Assert.Equal(1.1f, action.transform.localScale.X, 4);
+        controls.SetOpaccity(0.3f);
+        Assert.All(controls.imgControl, i => Assert.Equal(0.3f, i.color.a, 4));
+        action.transform.localPosition = start + new System.Numerics.Vector3(50, 0, 0);
+        controls.GetDefaultTranformButton();
+        Assert.Equal(start, action.transform.localPosition);
+    }
+}
