@@ -242,7 +242,9 @@ public abstract class EnemyBase : MonoBehaviour
     }
 
     /// <summary>Back to the start tile; for 0.1 s ice touched there is cleared.</summary>
-    public virtual void PlayerRevive()
+    public virtual void PlayerRevive() => ReturnToStart();
+
+    private void ReturnToStart()
     {
         canDestroyIceRevieve = true;
         transform.position = startPort;
@@ -251,6 +253,27 @@ public abstract class EnemyBase : MonoBehaviour
             poin.transform.position = startPort;
         }
         StartCoroutine(EndReviveWindow());
+    }
+
+    /// <summary>The path followers' revive: follower off, back to start, moving again, follower on from
+    /// the start tile (optionally at a given speed).</summary>
+    protected void ReviveFollowing(AIPath? follower, float? followerSpeed = null)
+    {
+        if (follower != null)
+        {
+            follower.enabled = false;
+        }
+        ReturnToStart();
+        action = Action.move;
+        if (follower != null)
+        {
+            if (followerSpeed is { } s)
+            {
+                follower.maxSpeed = s;
+            }
+            follower.Teleport(transform.position);
+            follower.enabled = true;
+        }
     }
 
     private IEnumerator EndReviveWindow()

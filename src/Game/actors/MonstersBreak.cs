@@ -152,21 +152,7 @@ public abstract class IceBreaker : EnemyBase
 
     public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
 
-    public override void PlayerRevive()
-    {
-        if (ai != null)
-        {
-            ai.enabled = false;
-        }
-        base.PlayerRevive();
-        action = Action.move;
-        if (ai != null)
-        {
-            ai.maxSpeed = 1.5f;
-            ai.Teleport(transform.position);
-            ai.enabled = true;
-        }
-    }
+    public override void PlayerRevive() => ReviveFollowing(ai, 1.5f);
 
     protected override void OnDestroy()
     {
@@ -315,20 +301,7 @@ public sealed class Enemy6 : EnemyBase
 
     public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
 
-    public override void PlayerRevive()
-    {
-        if (ai != null)
-        {
-            ai.enabled = false;
-        }
-        base.PlayerRevive();
-        action = Action.move;
-        if (ai != null)
-        {
-            ai.Teleport(transform.position);
-            ai.enabled = true;
-        }
-    }
+    public override void PlayerRevive() => ReviveFollowing(ai);
 
     protected override void OnDestroy()
     {

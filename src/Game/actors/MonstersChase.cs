@@ -17,9 +17,12 @@ public class enemy7 : EnemyBase
 
     public bool moveRandom { get; protected set; }
 
+    /// <summary>Name of the bare move point object.</summary>
+    protected virtual string pointName => "poin";
+
     protected override void Start()
     {
-        poin = new GameObject("poin");
+        poin = new GameObject(pointName);
         poin.transform.position = transform.position;
         action = Action.move;
         startPort = transform.position;
@@ -69,20 +72,7 @@ public class enemy7 : EnemyBase
 
     public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
 
-    public override void PlayerRevive()
-    {
-        if (ai != null)
-        {
-            ai.enabled = false;
-        }
-        base.PlayerRevive();
-        action = Action.move;
-        if (ai != null)
-        {
-            ai.Teleport(transform.position);
-            ai.enabled = true;
-        }
-    }
+    public override void PlayerRevive() => ReviveFollowing(ai);
 
     protected override void OnDestroy()
     {
@@ -108,20 +98,12 @@ public sealed class Enemy8 : enemy7
 
     private readonly List<int> sides = new(4);
 
+    protected override string pointName => "Target";
+
     protected override void Start()
     {
         endAnimationJump = false;
-        poin = new GameObject("Target");
-        poin.transform.position = transform.position;
-        action = Action.move;
-        startPort = transform.position;
-        ai = GetComponent<AIPath>();
-        pathFollower ??= ai;
-        if (ai != null)
-        {
-            ai.destination = Pursuit.PlayerPosition;
-        }
-        direction = Direction.dir_Down;
+        base.Start();
         speedEnemy = speed;
     }
 
@@ -268,16 +250,10 @@ public sealed class Enemy8 : enemy7
 
     public override void PlayerRevive()
     {
-        if (ai != null)
-        {
-            ai.enabled = false;
-        }
-        base.PlayerRevive();
-        action = Action.move;
+        ReviveFollowing(ai);
         if (ai != null)
         {
             ai.destination = Pursuit.PlayerPosition;
-            ai.enabled = true;
         }
         endAnimationJump = false;
     }
