@@ -31,12 +31,8 @@ public class IceBench
             sb.Append('\n');
         }
         sb.Append("end\n");
-        var data = LevelFile.Parse(sb.ToString().Split('\n'), "level_1.txt", "level_1");
-        World.Create();
-        SceneManager.Clear();
-        SceneManager.Register("level_1", 3, () => LevelScene.Build(data));
-        SceneManager.LoadSceneImmediate("level_1");
-        world = World.current;
+        world = BenchLevel.Open(sb.ToString());
+        var data = LevelManager.Instance.level!;
         world.Tick(130);
         start = new GameObject("start");
         var at = data.Center(new Tile(2, 1));

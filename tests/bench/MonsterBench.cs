@@ -39,12 +39,7 @@ public class MonsterBench
         {
             sb.Append("monster ").Append(kinds[i]).Append(' ').Append(5 + i % 8 * 3).Append(',').Append(5 + i / 8 * 8).Append('\n');
         }
-        var data = LevelFile.Parse(sb.ToString().Split('\n'), "level_1.txt", "level_1");
-        World.Create();
-        SceneManager.Clear();
-        SceneManager.Register("level_1", 3, () => LevelScene.Build(data));
-        SceneManager.LoadSceneImmediate("level_1");
-        world = World.current;
+        world = BenchLevel.Open(sb.ToString());
         // Shield the character so the run goes on whatever touches it.
         world.Tick(130);
         var player = EngineObject.FindObjectOfType<CharacterMovement>()!;

@@ -1,0 +1,18 @@
+using ScoopMaze.Engine;
+using ScoopMaze.Scenes;
+
+namespace ScoopMaze.Bench;
+
+/// <summary>Opens a level from its text in a fresh world, as the game does.</summary>
+internal static class BenchLevel
+{
+    public static World Open(string text)
+    {
+        var data = LevelFile.Parse(text.Split('\n'), "level_1.txt", "level_1");
+        var world = World.Create();
+        SceneManager.Clear();
+        SceneManager.Register("level_1", 3, () => LevelScene.Build(data));
+        SceneManager.LoadSceneImmediate("level_1");
+        return world;
+    }
+}
