@@ -36,6 +36,15 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
         pr.sizeDelta = new Vector2(300, 96);
         hud.timeText = UIBuilder.Text(plate, "TimeText", "00 : 00", 50, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(bold: true));
         hud.timeText.rectTransform.Stretch();
+        var pause = UIBuilder.Button(canvas, "PauseButton", "II", Color.FromHex("#a0c4ff"), ScreenArt.Ink);
+        var pr2 = pause.GetComponent<RectTransform>()!;
+        pr2.anchorMin = new Vector2(0.5f, 0f);
+        pr2.anchorMax = new Vector2(0.5f, 0f);
+        pr2.pivot = new Vector2(0.5f, 0f);
+        pr2.anchoredPosition = new Vector2(210, 22);
+        pr2.sizeDelta = new Vector2(84, 80);
+        pause.onClick.AddListener(LevelButtons.PauseClick);
+        canvas.gameObject.AddComponent<PauseKey>();
         hud.timeShield = Bar<TimeShield>(canvas, "timeShield", 0, "ui/shield_icon");
         hud.timeSpeed = Bar<TimeSpeed>(canvas, "timeSpeed", 1, "ui/speed_icon");
         var keys = UIBuilder.Node(canvas, "Key");
@@ -88,3 +97,141 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
     }
 }
 
+
+/// <summary>The level buttons' operations (bound on the HUD and the result pages).</summary>
+public static class LevelButtons
+{
+    private static void Button() => AudioManager.Instance.Shot("button");
+
+    public static void RestartLevel()
+    {
+        Button();
+        SDK.ShowInter(() =>
+        {
+            Time.timeScale = 1f;
+            var scene = SceneManager.GetActiveScene().name;
+            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(scene));
+            Analytics.LogEvent("Level_Restart", scene);
+        });
+    }
+
+    public static void NextLevel()
+    {
+        Button();
+        Time.timeScale = 1f;
+        SDK.ShowInter(() =>
+        {
+            var n = LevelManager.Instance.levelNumber;
+            var next = n == 39 ? "Menu" : "Level_" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Until the menu and the later levels exist, stay in the game on this level.
+            if (!SceneManager.Exists(next))
+            {
+                next = SceneManager.GetActiveScene().name;
+            }
+            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(next));
+        });
+    }
+
+    public static void PauseClick()
+    {
+        Button();
+        UIManager.Instance.ShowPage("Pause");
+        Time.timeScale = 0f;
+    }
+
+    public static void ClosePauseSetting()
+    {
+        Button();
+        Time.timeScale = 1f;
+        UIManager.Instance.ShowDefaultPage();
+    }
+
+    public static void ReveiveAds()
+    {
+        Button();
+        SDK.ShowReward(ok =>
+        {
+            if (ok)
+            {
+                LevelManager.Instance.Revive();
+                Analytics.LogEvent("Revive_Ads", SceneManager.GetActiveScene().name);
+                LevelManager.Instance.Achievement(27, 1);
+            }
+        });
+    }
+
+    public static void ReviveCoin()
+    {
+        Button();
+        var price = SDK.ApiInfor.coinRevive;
+        if (GameData.Coin < price)
+        {
+            return;
+        }
+        LevelManager.Instance.Revive();
+        GameData.Coin -= price;
+        Analytics.LogEvent("Revive_Coin", SceneManager.GetActiveScene().name);
+    }
+}
+
+/// <summary>Escape (or the gamepad's B) pauses while the level is being played.</summary>
+public sealed class PauseKey : MonoBehaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && UIManager.HasInstance && UIManager.Instance.currentPage == "Game")
+        {
+            LevelButtons.PauseClick();
+        }
+    }
+}
+
+/// <summary>While the pause page shows, the level is paused.</summary>
+public sealed class PauseGame : MonoBehaviour
+{
+    protected override void OnEnable()
+    {
+        if (LevelManager.HasInstance)
+        {
+            LevelManager.Instance.isPause = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (LevelManager.HasInstance)
+        {
+            LevelManager.Instance.isPause = false;
+        }
+    }
+}
+
+/// <summary>The revive page: the coin button is clickable only when the player can pay.</summary>
+public sealed class RevivePanel : MonoBehaviour
+{
+    public Text? coibReveive { get; set; }
+
+    public Button? btnRevive { get; set; }
+
+    public TextStyle fontMaterialA { get; set; } = new(Color.FromHex("#3b2146"), 3f, default, default, true);
+
+    public TextStyle fontMaterialB { get; set; } = new(Color.FromHex("#6b6f80"), 3f, default, default, true);
+
+    protected override void OnEnable()
+    {
+        var price = SDK.ApiInfor.coinRevive;
+        var afford = GameData.Coin >= price;
+        if (btnRevive != null)
+        {
+            btnRevive.interactable = afford;
+            if (btnRevive.GetComponentInChildren<Text>() is { } label)
+            {
+                label.style = afford ? fontMaterialA : fontMaterialB;
+            }
+        }
+        if (coibReveive != null)
+        {
+            coibReveive.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -130,7 +130,7 @@ public sealed class ApiInfor
 }
 
 /// <summary>Holds the configuration record in use. Readers take <see cref="ApiInfor"/> at the moment of use.</summary>
-public sealed class SDK : SingletonMonoBehaviour<SDK>
+public sealed partial class SDK : SingletonMonoBehaviour<SDK>
 {
     public static ApiInfor ApiInfor { get; private set; } = new();
 

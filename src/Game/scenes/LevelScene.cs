@@ -109,27 +109,27 @@ public static class LevelScene
             var note = UIBuilder.Text(card, "Note", "The full " + name + " page arrives with the level interface.", 32,
                 ScreenArt.Ink, TextAlign.MiddleCenter, TextStyle.plain);
             Place(note.rectTransform, 0, -20, 820, 80);
-            var restart = UIBuilder.Button(card, "Restart", "RESTART", Color.FromHex("#ffb74d"), ScreenArt.Ink);
-            Place(restart.GetComponent<RectTransform>()!, name == "Revive" ? -200 : 0, 140, 340, 100);
-            restart.gameObject.AddComponent<BtnSound>();
-            restart.onClick.AddListener(() => SceneManager.LoadScene(SceneManager.GetActiveScene().name));
-            restart.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = "RESTART";
-            if (name == "Victory")
+            switch (name)
             {
-                Place(restart.GetComponent<RectTransform>()!, -200, 140, 340, 100);
-                var next = UIBuilder.Button(card, "NextLevel", "NEXT", Color.FromHex("#7fd8be"), ScreenArt.Ink);
-                Place(next.GetComponent<RectTransform>()!, 200, 140, 340, 100);
-                next.gameObject.AddComponent<BtnSound>();
-                next.onClick.AddListener(NextLevel);
-                next.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = "NEXT_LEVEL";
-            }
-            if (name == "Revive")
-            {
-                var revive = UIBuilder.Button(card, "ReviveButton", "REVIVE", Color.FromHex("#7fd8be"), ScreenArt.Ink);
-                Place(revive.GetComponent<RectTransform>()!, 200, 140, 340, 100);
-                revive.gameObject.AddComponent<BtnSound>();
-                revive.onClick.AddListener(() => LevelManager.Instance.Revive());
-                revive.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = "REVIVE";
+                case "Victory":
+                    Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel), ("NextLevel", "NEXT_LEVEL", "#7fd8be", LevelButtons.NextLevel));
+                    break;
+                case "Pause":
+                    dim.gameObject.AddComponent<PauseGame>();
+                    var resume = Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel), ("Resume", "RESUME", "#7fd8be", LevelButtons.ClosePauseSetting));
+                    resume[1].gameObject.AddComponent<AndroidBackButton>();
+                    break;
+                case "Revive":
+                    var buttons = Row(card, ("ReviveCoin", "REVIVE", "#ffd166", LevelButtons.ReviveCoin), ("ReviveAds", "WATCH_VIDEO", "#a0c4ff", LevelButtons.ReveiveAds), ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel));
+                    var price = UIBuilder.Text(buttons[0], "Price", "", 26, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(bold: true));
+                    Place(price.rectTransform, 0, 70, 260, 40);
+                    var panelRevive = dim.gameObject.AddComponent<RevivePanel>();
+                    panelRevive.btnRevive = buttons[0];
+                    panelRevive.coibReveive = price;
+                    break;
+                default:
+                    Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel));
+                    break;
             }
             var panel = dim.gameObject.AddComponent<UIPanel>();
             ui.panels.Add(panel);
@@ -139,11 +139,22 @@ public static class LevelScene
         ui.ShowDefaultPage();
     }
 
-    /// <summary>The next level's scene if it exists, else this one again.</summary>
-    private static void NextLevel()
+    /// <summary>A row of buttons at the bottom of a page card, each with its term and its action.</summary>
+    private static Button[] Row(Component card, params (string name, string term, string color, Action click)[] buttons)
     {
-        var next = "level_" + (LevelManager.Instance.levelNumber + 1).ToString(CultureInfo.InvariantCulture);
-        SceneManager.LoadScene(SceneManager.Exists(next) ? next : SceneManager.GetActiveScene().name);
+        var made = new Button[buttons.Length];
+        var width = buttons.Length > 2 ? 260f : 340f;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, term, color, click) = buttons[i];
+            var b = UIBuilder.Button(card, name, term, Color.FromHex(color), ScreenArt.Ink);
+            var x = (i - (buttons.Length - 1) / 2f) * (width + 30);
+            Place(b.GetComponent<RectTransform>()!, x, 140, width, 100);
+            b.onClick.AddListener(click);
+            b.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = term;
+            made[i] = b;
+        }
+        return made;
     }
 
     /// <summary>Centre-anchored placement: offset from the parent's centre.</summary>
