@@ -272,6 +272,15 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
         });
         c.shieldTxt = Count(shield);
         c.speedTxt = Count(speed);
+        foreach (var b in new[] { action, shield, speed })
+        {
+            b.gameObject.AddComponent<UIDragButton>();
+            var handle = UIBuilder.Image(b, "DragHandle", "ui/joystick_base", Color.FromHex("#ffd166"));
+            handle.raycastTarget = false;
+            handle.rectTransform.Stretch();
+            handle.rectTransform.sizeDelta = new Vector2(30, 30);
+            c.iconDrag.Add(handle.gameObject);
+        }
         c.buttonController.AddRange(new[] { action.gameObject, shield.gameObject, speed.gameObject });
         c.buttonSize.AddRange(new[] { action.gameObject, shield.gameObject, speed.gameObject, stick.gameObject, mirrored.gameObject });
         foreach (var b in new[] { action, shield, speed })

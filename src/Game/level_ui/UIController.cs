@@ -45,6 +45,14 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
         pr2.sizeDelta = new Vector2(84, 80);
         pause.onClick.AddListener(LevelButtons.PauseClick);
         canvas.gameObject.AddComponent<PauseKey>();
+        var settings = UIBuilder.Button(canvas, "SettingButton", "⚙", Color.FromHex("#e8f1ff"), ScreenArt.Ink);
+        var sr2 = settings.GetComponent<RectTransform>()!;
+        sr2.anchorMin = new Vector2(0.5f, 0f);
+        sr2.anchorMax = new Vector2(0.5f, 0f);
+        sr2.pivot = new Vector2(0.5f, 0f);
+        sr2.anchoredPosition = new Vector2(310, 22);
+        sr2.sizeDelta = new Vector2(84, 80);
+        settings.onClick.AddListener(LevelButtons.SettingClick);
         hud.timeShield = Bar<TimeShield>(canvas, "timeShield", 0, "ui/shield_icon");
         hud.timeSpeed = Bar<TimeSpeed>(canvas, "timeSpeed", 1, "ui/speed_icon");
         var keys = UIBuilder.Node(canvas, "Key");
@@ -144,6 +152,13 @@ public static class LevelButtons
         Button();
         Time.timeScale = 1f;
         UIManager.Instance.ShowDefaultPage();
+    }
+
+    /// <summary>Opens the control settings.</summary>
+    public static void SettingClick()
+    {
+        Button();
+        UIManager.Instance.ShowPage("Setting");
     }
 
     public static void ReveiveAds()

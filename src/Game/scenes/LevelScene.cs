@@ -85,7 +85,7 @@ public static class LevelScene
         go.transform.localScale = new Vector3(k, k, 1);
     }
 
-    private static readonly string[] PageNames = { "Victory", "Revive", "Rate", "BestReward", "Pause", "False" };
+    private static readonly string[] PageNames = { "Victory", "Revive", "Rate", "BestReward", "Pause", "False", "Setting" };
 
     /// <summary>The result pages exist by name; their full content comes with the level interface.</summary>
     private static void Pages()
@@ -100,6 +100,8 @@ public static class LevelScene
         foreach (var name in PageNames)
         {
             var dim = UIBuilder.Image(canvas, name, null, new Color(0.05f, 0.08f, 0.18f, 0.55f));
+            // Built switched off: the pages' components must not start before the level is ready.
+            dim.gameObject.SetActive(false);
             dim.rectTransform.Stretch();
             var card = UIBuilder.Panel(dim, "Card", Color.white);
             card.rectTransform.sizeDelta = new Vector2(900, 520);
@@ -127,6 +129,9 @@ public static class LevelScene
                     panelRevive.btnRevive = buttons[0];
                     panelRevive.coibReveive = price;
                     break;
+                case "Setting":
+                    ControlSettings(dim, card, title, note);
+                    break;
                 default:
                     Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel));
                     break;
@@ -137,6 +142,63 @@ public static class LevelScene
             dim.gameObject.SetActive(false);
         }
         ui.ShowDefaultPage();
+    }
+
+    /// <summary>The control-settings page: it leaves the buttons free to drag, so its card sits at the
+    /// left and its backdrop lets the pointer through.</summary>
+    private static void ControlSettings(Image dim, Image card, Text title, Text note)
+    {
+        dim.color = new Color(0.05f, 0.08f, 0.18f, 0.25f);
+        dim.raycastTarget = false;
+        var cr = card.rectTransform;
+        cr.anchoredPosition = new Vector2(-330, -20);
+        cr.sizeDelta = new Vector2(900, 760);
+        title.gameObject.AddComponent<Localize>().term = "CONTROL_SETTINGS";
+        title.fontSize = 64;
+        Place(title.rectTransform, 0, -300, 820, 100);
+        note.gameObject.AddComponent<Localize>().term = "CONTROL_DRAG_HINT";
+        Place(note.rectTransform, 0, -215, 820, 60);
+        var page = dim.gameObject.AddComponent<SettingControlUI>();
+        page.size = LabeledSlider(card, "CONTROL_SIZE", -130);
+        page.opacity = LabeledSlider(card, "CONTROL_OPACITY", -40);
+        string[] layouts = { "CONTROL_JOYSTICK", "CONTROL_ARROWS", "CONTROL_JOYSTICK" };
+        int[] order = { 2, 1, 0 };
+        var checks = new GameObject[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var value = order[k];
+            var b = UIBuilder.Button(card, "Layout" + value, layouts[value], Color.FromHex("#e8f1ff"), ScreenArt.Ink);
+            Place(b.GetComponent<RectTransform>()!, (k - 1) * 280, 70, 260, 90);
+            var label = b.GetComponentInChildren<Text>(true)!;
+            label.fontSize = 28;
+            label.gameObject.AddComponent<Localize>().term = layouts[value];
+            b.onClick.AddListener(() => page.SellectControl(value));
+            var check = UIBuilder.Image(b, "Check", ScreenArt.Theme.toggleCheck, Color.white);
+            var chr = check.rectTransform;
+            chr.anchorMin = new Vector2(1f, 0f);
+            chr.anchorMax = new Vector2(1f, 0f);
+            chr.sizeDelta = new Vector2(56, 56);
+            check.raycastTarget = false;
+            checks[value] = check.gameObject;
+        }
+        page.checkControl = checks;
+        Row(card, ("Default", "DEFAULT", "#ffd6a5", page.Default), ("Save", "SAVE", "#7fd8be", page.Save));
+        var row = card.transform;
+        foreach (var name in new[] { "Default", "Save" })
+        {
+            var rt = row.Find(name)!.gameObject.GetComponent<RectTransform>()!;
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, 250);
+        }
+    }
+
+    private static Slider LabeledSlider(Component card, string term, float y)
+    {
+        var label = UIBuilder.Text(card, term, term, 34, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
+        Place(label.rectTransform, -230, y, 330, 60);
+        label.gameObject.AddComponent<Localize>().term = term;
+        var slider = UIBuilder.Slider(card, term + "Slider", 0f, 1f, 0.5f);
+        Place(slider.GetComponent<RectTransform>()!, 160, y, 440, 40);
+        return slider;
     }
 
     /// <summary>A row of buttons at the bottom of a page card, each with its term and its action.</summary>
@@ -151,7 +213,7 @@ public static class LevelScene
             var x = (i - (buttons.Length - 1) / 2f) * (width + 30);
             Place(b.GetComponent<RectTransform>()!, x, 140, width, 100);
             b.onClick.AddListener(click);
-            b.GetComponentInChildren<Text>()!.gameObject.AddComponent<Localize>().term = term;
+            b.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = term;
             made[i] = b;
         }
         return made;

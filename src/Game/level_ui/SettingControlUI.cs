@@ -1,0 +1,114 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>The control-settings page: size and opacity sliders applied live, the layout choice, and
+/// dragging the buttons to new places. The level is paused while it is open.</summary>
+public sealed class SettingControlUI : MonoBehaviour
+{
+    public Slider? size { get; set; }
+
+    public Slider? opacity { get; set; }
+
+    /// <summary>One check mark per layout.</summary>
+    public GameObject[] checkControl { get; set; } = Array.Empty<GameObject>();
+
+    private static ControllUISetting controls => ControllUISetting.Instance;
+
+    protected override void OnEnable()
+    {
+        controls.isDrag = true;
+        size?.SetValueWithoutNotify(GameData.Size);
+        opacity?.SetValueWithoutNotify(GameData.Opacity);
+        CheckControl();
+        LevelManager.Instance.isPause = true;
+        controls.ActiveIconDrag(true);
+        Time.timeScale = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (opacity != null)
+        {
+            controls.SetOpaccity(opacity.value);
+        }
+        if (size != null)
+        {
+            controls.SetSizeButton(size.value);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (!LevelManager.HasInstance || !ControllUISetting.HasInstance)
+        {
+            return;
+        }
+        LevelManager.Instance.isPause = false;
+        controls.isDrag = false;
+        controls.ActiveIconDrag(false);
+    }
+
+    public void Save()
+    {
+        Time.timeScale = 1f;
+        AudioManager.Instance.Shot("button");
+        GameData.Opacity = opacity?.value ?? GameData.Opacity;
+        GameData.Size = size?.value ?? GameData.Size;
+        UIManager.Instance.ShowDefaultPage();
+        controls.SetTranformButton();
+    }
+
+    public void Default()
+    {
+        AudioManager.Instance.Shot("button");
+        GameData.Opacity = 0.5f;
+        GameData.Size = 0.5f;
+        size?.SetValueWithoutNotify(0.5f);
+        opacity?.SetValueWithoutNotify(0.5f);
+        controls.GetDefaultTranformButton();
+        controls.SetTranformButton();
+    }
+
+    public void SellectControl(int value)
+    {
+        AudioManager.Instance.Shot("button");
+        GameData.ButtonControlValue = value;
+        CheckControl();
+        controls.SetControl();
+    }
+
+    public void CheckControl()
+    {
+        for (var i = 0; i < checkControl.Length; i++)
+        {
+            checkControl[i].SetActive(i == GameData.ButtonControlValue);
+        }
+    }
+}
+
+/// <summary>A button the player may drag while the controls are being arranged.</summary>
+public sealed class UIDragButton : MonoBehaviour, IDragHandler
+{
+    public void OnDrag(PointerEventData e) => Drag(e.position);
+
+    public void Drag(Vector2 pointer)
+    {
+        if (!ControllUISetting.Instance.isDrag)
+        {
+            return;
+        }
+        // The button's place is its offset from where the layout put it, in canvas units.
+        var rt = GetComponent<RectTransform>()!;
+        var layout = rt.rect.center;
+        var parent = transform.parent?.gameObject.GetComponent<RectTransform>();
+        var local = parent != null ? parent.CanvasToLocal(pointer) : pointer;
+        transform.localPosition = new Vector3(local.X - layout.X, local.Y - layout.Y, 0);
+    }
+}
+
+/// <summary>The arrows' holder of the layouts; it has no behaviour.</summary>
+public sealed class ButtonMoveControl : MonoBehaviour
+{
+}
