@@ -275,10 +275,13 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
         foreach (var b in new[] { action, shield, speed })
         {
             b.gameObject.AddComponent<UIDragButton>();
-            var handle = UIBuilder.Image(b, "DragHandle", "ui/joystick_base", Color.FromHex("#ffd166"));
+            var handle = UIBuilder.Image(b, "DragHandle", "ui/joystick_knob", Color.white);
             handle.raycastTarget = false;
-            handle.rectTransform.Stretch();
-            handle.rectTransform.sizeDelta = new Vector2(30, 30);
+            var hr = handle.rectTransform;
+            hr.anchorMin = Vector2.Zero;
+            hr.anchorMax = Vector2.Zero;
+            hr.anchoredPosition = new Vector2(8, 8);
+            hr.sizeDelta = new Vector2(44, 44);
             c.iconDrag.Add(handle.gameObject);
         }
         c.buttonController.AddRange(new[] { action.gameObject, shield.gameObject, speed.gameObject });
