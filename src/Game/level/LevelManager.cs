@@ -160,6 +160,9 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         Analytics.LogEvent("Level_Completed", sceneName);
     }
 
+    /// <summary>All three stars (the full-star video).</summary>
+    public void SetAllStars() => star1 = star2 = star3 = 1;
+
     public void CloseRate() => StartCoroutine(CloseRateLater());
 
     private IEnumerator CloseRateLater()

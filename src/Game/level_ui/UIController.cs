@@ -154,6 +154,26 @@ public static class LevelButtons
         UIManager.Instance.ShowDefaultPage();
     }
 
+    public static void DoubleReward(Button? button)
+    {
+        Button();
+        SDK.ShowReward(ok =>
+        {
+            if (!ok)
+            {
+                return;
+            }
+            var coins = LevelManager.Instance.cointColect;
+            ToastMgr.Show("You got " + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture) + " golds");
+            GameData.Coin += coins;
+            Analytics.LogEvent("Double_Reward", SceneManager.GetActiveScene().name);
+            if (button != null)
+            {
+                button.interactable = false;
+            }
+        });
+    }
+
     /// <summary>Opens the control settings.</summary>
     public static void SettingClick()
     {

@@ -114,7 +114,7 @@ public static class LevelScene
             switch (name)
             {
                 case "Victory":
-                    Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel), ("NextLevel", "NEXT_LEVEL", "#7fd8be", LevelButtons.NextLevel));
+                    VictoryPage(dim, card, title, note);
                     break;
                 case "Pause":
                     dim.gameObject.AddComponent<PauseGame>();
@@ -142,6 +142,61 @@ public static class LevelScene
             dim.gameObject.SetActive(false);
         }
         ui.ShowDefaultPage();
+    }
+
+    /// <summary>The victory page: level name, the star row, score and coins, the two video offers,
+    /// restart and the next level.</summary>
+    private static void VictoryPage(Image dim, Image card, Text title, Text note)
+    {
+        card.rectTransform.sizeDelta = new Vector2(980, 700);
+        Place(title.rectTransform, 0, -260, 900, 110);
+        note.gameObject.SetActive(false);
+        var row = UIBuilder.Node(card, "showStars");
+        Place(row, 0, -130, 520, 150);
+        var stars = row.gameObject.AddComponent<ShowStars>();
+        Image Star(string n, float x, float size, float y)
+        {
+            var img = UIBuilder.Image(row, n, "ui/star", Color.white);
+            Place(img.rectTransform, x, y, size, size);
+            return img;
+        }
+        stars.star1 = Star("star1", -170, 130, 10);
+        stars.star2 = Star("star2", 0, 160, -10);
+        stars.star3 = Star("star3", 170, 130, 10);
+        var scoreLabel = UIBuilder.Text(card, "ScoreLabel", "SCORE", 40, ScreenArt.Ink, TextAlign.MiddleRight, new TextStyle(bold: true));
+        Place(scoreLabel.rectTransform, -130, 0, 300, 60);
+        scoreLabel.gameObject.AddComponent<Localize>().term = "SCORE";
+        var score = UIBuilder.Text(card, "Score", "0", 48, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
+        Place(score.rectTransform, 190, 0, 300, 60);
+        var coinIcon = UIBuilder.Image(card, "CoinIcon", "ui/coin", Color.white);
+        Place(coinIcon.rectTransform, -40, 75, 64, 64);
+        var coins = UIBuilder.Text(card, "Coins", "0", 48, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
+        Place(coins.rectTransform, 190, 75, 300, 60);
+        var offers = Row(card, ("DoubleReward", "DOUBLE_REWARD", "#ffd166", static () => { }));
+        var main = Row(card, ("FullStar", "FULL_STARS", "#bdb2ff", static () => { }), ("NextLevel", "NEXT_LEVEL", "#7fd8be", LevelButtons.NextLevel));
+        var again = UIBuilder.Button(card, "Restart", "↻", Color.FromHex("#ffb74d"), ScreenArt.Ink);
+        Place(again.GetComponent<RectTransform>()!, -400, -275, 96, 90);
+        again.onClick.AddListener(LevelButtons.RestartLevel);
+        var offer = offers[0].GetComponent<RectTransform>()!;
+        offer.anchoredPosition = new Vector2(0, 170);
+        offer.sizeDelta = new Vector2(380, 84);
+        offers[0].GetComponentInChildren<Text>(true)!.fontSize = 30;
+        foreach (var b in main)
+        {
+            var rt = b.GetComponent<RectTransform>()!;
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, 275);
+        }
+        main[0].GetComponentInChildren<Text>(true)!.fontSize = 32;
+        var panel = dim.gameObject.AddComponent<VictoryPanel>();
+        panel.showStars = stars;
+        panel.nameLevel = title;
+        panel.score = score;
+        panel.numberCoin = coins;
+        panel.doubleReward = offers[0];
+        panel.fullStart = main[0];
+        panel.continueBtn = main[1];
+        offers[0].onClick.AddListener(panel.DoubleReward);
+        main[0].onClick.AddListener(panel.GetFullStar);
     }
 
     /// <summary>The control-settings page: it leaves the buttons free to drag, so its card sits at the

@@ -1,0 +1,49 @@
+using ScoopMaze.Engine;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+public sealed class PagesTests : LevelFixture
+{
+    [Theory]
+    [InlineData(99, false, 99)]
+    [InlineData(100, true, 0)]
+    public void The_coin_revive_needs_the_whole_price(int coins, bool revived, int left)
+    {
+        Open();
+        GameData.Coin = coins;
+        level.False();
+        LevelButtons.ReviveCoin();
+        Assert.Equal(revived ? 1 : 0, level.isDied);
+        Assert.Equal(left, GameData.Coin);
+    }
+
+    [Theory]
+    [InlineData(0f, 0, true, true, false)]
+    [InlineData(30f, 5, true, false, true)]
+    public void The_animated_star_row_lights_the_middle_star_from_the_third_character(float timeLeft, int revives, bool left, bool middle, bool right)
+    {
+        Open();
+        for (var i = 0; i < revives; i++)
+        {
+            level.Revive();
+        }
+        level.timeGame = timeLeft;
+        level.Victory();
+        world.Tick(60 + 30 + 100);
+        var row = EngineObject.FindObjectOfType<ShowStars>()!;
+        Assert.Equal((left, middle, right), (row.star1!.gameObject.activeSelf, row.star2!.gameObject.activeSelf, row.star3!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Three_stars_hide_the_full_star_offer_and_centre_the_continue_button()
+    {
+        Open();
+        level.timeGame = 50;
+        level.Victory();
+        world.Tick(70);
+        var panel = EngineObject.FindObjectOfType<VictoryPanel>()!;
+        Assert.False(panel.fullStart!.gameObject.activeSelf);
+        Assert.Equal(0f, panel.continueBtn!.GetComponent<RectTransform>()!.anchoredPosition.X);
+        Assert.Equal("LEVEL 3", panel.nameLevel!.text);
+    }
+}
