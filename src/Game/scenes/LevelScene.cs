@@ -43,7 +43,8 @@ public static class LevelScene
         Board.Build(data);
         var camera = FrameCamera(data);
         Backdrop(camera);
-        UIController.Build();
+        var hud = UIController.Build();
+        UIFruit.Build(hud.GetComponent<Canvas>()!, data);
         ControllUISetting.Build(data.name == "level_0");
         Pages();
         FruitFactory.Build(data);
