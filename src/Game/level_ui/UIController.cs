@@ -174,6 +174,38 @@ public static class LevelButtons
         });
     }
 
+    public static void SkipLevel()
+    {
+        if (GameData.LevelUnlock >= 80)
+        {
+            ToastMgr.Show("Max Level");
+            return;
+        }
+        Button();
+        Time.timeScale = 1f;
+        SDK.ShowReward(ok =>
+        {
+            if (!ok)
+            {
+                return;
+            }
+            GameData.LevelUnlock += 1;
+            var next = "Level_" + GameData.LevelUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(SceneManager.Exists(next) ? next : SceneManager.GetActiveScene().name));
+            Analytics.LogEvent("Skip_Level", SceneManager.GetActiveScene().name);
+        });
+    }
+
+    /// <summary>The store page of the game: the configured store address followed by the game's id.</summary>
+    public static void RateMe()
+    {
+        Button();
+        GameData.Rated = true;
+        var store = SDK.ApiInfor.StoreLink;
+        Links.Open(store.Length == 0 ? "" : store + SDK.ApiInfor.BundleId, "store page");
+        LevelManager.Instance.Achievement(29, 1);
+    }
+
     /// <summary>Opens the control settings.</summary>
     public static void SettingClick()
     {

@@ -88,6 +88,16 @@ public static class LevelScene
 
     private static readonly string[] PageNames = { "Victory", "Revive", "Rate", "BestReward", "Pause", "False", "Setting" };
 
+    /// <summary>Title and hint terms of the pages.</summary>
+    private static readonly Dictionary<string, (string title, string hint)> Texts = new(StringComparer.Ordinal)
+    {
+        ["Revive"] = ("REVIVE_TITLE", "REVIVE_HINT"),
+        ["Rate"] = ("RATE_TITLE", "RATE_TEXT"),
+        ["BestReward"] = ("BEST_REWARD_TITLE", "BEST_REWARD_HINT"),
+        ["Pause"] = ("PAUSED", ""),
+        ["False"] = ("FAILED_TITLE", "FAILED_HINT"),
+    };
+
     /// <summary>The result pages exist by name; their full content comes with the level interface.</summary>
     private static void Pages()
     {
@@ -109,9 +119,21 @@ public static class LevelScene
             var title = UIBuilder.Text(card, "Title", name, 80, ScreenArt.Ink, TextAlign.MiddleCenter, ScreenArt.LevelStyle with { shadow = default });
             title.color = ScreenArt.Cream;
             Place(title.rectTransform, 0, -150, 820, 120);
-            var note = UIBuilder.Text(card, "Note", "The full " + name + " page arrives with the level interface.", 32,
+            var note = UIBuilder.Text(card, "Note", "", 32,
                 ScreenArt.Ink, TextAlign.MiddleCenter, TextStyle.plain);
             Place(note.rectTransform, 0, -20, 820, 80);
+            if (Texts.TryGetValue(name, out var texts))
+            {
+                title.gameObject.AddComponent<Localize>().term = texts.title;
+                if (texts.hint.Length > 0)
+                {
+                    note.gameObject.AddComponent<Localize>().term = texts.hint;
+                }
+                else
+                {
+                    note.gameObject.SetActive(false);
+                }
+            }
             switch (name)
             {
                 case "Victory":
@@ -119,22 +141,36 @@ public static class LevelScene
                     break;
                 case "Pause":
                     dim.gameObject.AddComponent<PauseGame>();
-                    var resume = Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel), ("Resume", "RESUME", "#7fd8be", LevelButtons.ClosePauseSetting));
-                    resume[1].gameObject.AddComponent<AndroidBackButton>();
+                    var pause = Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel), ("SkipLevel", "SKIP_LEVEL", "#bdb2ff", LevelButtons.SkipLevel), ("Resume", "RESUME", "#7fd8be", LevelButtons.ClosePauseSetting));
+                    pause[2].gameObject.AddComponent<AndroidBackButton>();
                     break;
                 case "Revive":
-                    var buttons = Row(card, ("ReviveCoin", "REVIVE", "#ffd166", LevelButtons.ReviveCoin), ("ReviveAds", "WATCH_VIDEO", "#a0c4ff", LevelButtons.ReveiveAds), ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel));
-                    var price = UIBuilder.Text(buttons[0], "Price", "", 26, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(bold: true));
-                    Place(price.rectTransform, 0, 70, 260, 40);
+                    var buttons = Row(card, ("ReviveCoin", "REVIVE", "#ffd166", LevelButtons.ReviveCoin), ("ReviveAds", "WATCH_VIDEO", "#a0c4ff", LevelButtons.ReveiveAds), ("Restart", "GIVE_UP", "#ffb74d", LevelButtons.RestartLevel));
+                    var coin = UIBuilder.Image(buttons[0], "CoinIcon", "ui/coin", Color.white);
+                    Place(coin.rectTransform, -30, 75, 44, 44);
+                    coin.raycastTarget = false;
+                    var price = UIBuilder.Text(buttons[0], "Price", "", 30, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
+                    Place(price.rectTransform, 60, 75, 120, 44);
                     var panelRevive = dim.gameObject.AddComponent<RevivePanel>();
                     panelRevive.btnRevive = buttons[0];
                     panelRevive.coibReveive = price;
                     break;
+                case "Rate":
+                    Row(card, ("Later", "LATER", "#e8f1ff", () => LevelManager.Instance.CloseRate()), ("RateNow", "RATE_NOW", "#ffd166", LevelButtons.RateMe));
+                    break;
+                case "BestReward":
+                    card.rectTransform.sizeDelta = new Vector2(980, 640);
+                    Place(title.rectTransform, 0, -260, 900, 100);
+                    Place(note.rectTransform, 0, -110, 900, 50);
+                    note.gameObject.SetActive(false);
+                    GiftBoxPage.Build(dim, card);
+                    break;
+                case "False":
+                    dim.gameObject.AddComponent<FailsePanel>();
+                    Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel));
+                    break;
                 case "Setting":
                     ControlSettings(dim, card, title, note);
-                    break;
-                default:
-                    Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel));
                     break;
             }
             var panel = dim.gameObject.AddComponent<UIPanel>();
