@@ -80,7 +80,7 @@ public sealed class BestRewardUI : SingletonMonoBehaviour<BestRewardUI>
 }
 
 /// <summary>One gift box: a key opens it once and draws its prize (60% 100 coins, 20% a shield, 19% a speed).</summary>
-public sealed class OpenGift : MonoBehaviour, IPointerClickHandler
+public sealed class OpenGift : MonoBehaviour
 {
     /// <summary>Closed and open looks.</summary>
     public GameObject[] gifObj { get; set; } = Array.Empty<GameObject>();
@@ -101,8 +101,6 @@ public sealed class OpenGift : MonoBehaviour, IPointerClickHandler
             gifObj[1].SetActive(false);
         }
     }
-
-    public void OnPointerClick(PointerEventData e) => GiftClick();
 
     public void GiftClick()
     {
@@ -212,6 +210,9 @@ public static class GiftBoxPage
             var text = UIBuilder.Text(open, "amount", "", 40, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(Color.white, 3f, default, default, true));
             Center(text.rectTransform, 0, 80, 200, 50);
             var gift = box.gameObject.AddComponent<OpenGift>();
+            var press = box.gameObject.AddComponent<Button>();
+            press.colors = press.colors with { disabled = Color.white };
+            press.onClick.AddListener(gift.GiftClick);
             gift.gifObj = new[] { closed.gameObject, open.gameObject };
             gift.effectColect = glow.gameObject;
             gift.image = prize;
