@@ -47,3 +47,43 @@ public sealed class PagesTests : LevelFixture
         Assert.Equal("LEVEL 3", panel.nameLevel!.text);
     }
 }
+
+public sealed class GiftBoxTests : LevelFixture
+{
+    [Theory]
+    [InlineData(0, 100, 5, 5)]
+    [InlineData(60, 100, 5, 5)]
+    [InlineData(61, 0, 6, 5)]
+    [InlineData(80, 0, 6, 5)]
+    [InlineData(81, 0, 5, 6)]
+    [InlineData(99, 0, 5, 6)]
+    public void A_box_draws_coins_a_shield_or_a_speed(int r, int coins, int shields, int speeds)
+    {
+        Open();
+        UIManager.Instance.ShowPage("BestReward", true);
+        var box = EngineObject.FindObjectOfType<OpenGift>()!;
+        box.Prize(r);
+        Assert.Equal((coins, shields, speeds), (GameData.Coin, GameData.Shield, GameData.Speed));
+    }
+
+    [Fact]
+    public void Keys_open_one_box_each_and_the_last_key_brings_the_video_offer_then_no_thanks()
+    {
+        GameData.Key = 3;
+        Open();
+        UIManager.Instance.ShowPage("BestReward", true);
+        world.Tick();
+        var boxes = EngineObject.FindObjectsOfType<OpenGift>();
+        boxes[0].GiftClick();
+        boxes[0].GiftClick();
+        Assert.Equal(2, GameData.Key);
+        boxes[1].GiftClick();
+        boxes[2].GiftClick();
+        Assert.Equal(0, GameData.Key);
+        var ui = BestRewardUI.Instance;
+        Assert.True(ui.getKeyBtn!.gameObject.activeSelf);
+        Assert.False(ui.noThankBtn!.gameObject.activeSelf);
+        world.Tick(125);
+        Assert.True(ui.noThankBtn.gameObject.activeSelf);
+    }
+}
