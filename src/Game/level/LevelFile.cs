@@ -57,6 +57,9 @@ public sealed class LevelData
 
     public required IReadOnlyList<LevelActor> pickups { get; init; }
 
+    /// <summary>Marks for the tutorial: "point" (the tile to walk to) and "items" (shows the item buttons).</summary>
+    public IReadOnlyList<LevelActor> marks { get; init; } = Array.Empty<LevelActor>();
+
     public Cell this[int col, int row] => cells[col, row];
 
     public bool Inside(Tile t) => t.col >= 0 && t.row >= 0 && t.col < width && t.row < height;
@@ -83,6 +86,7 @@ public static class LevelFile
         var waves = new SortedDictionary<int, List<LevelActor>>();
         var monsters = new List<LevelActor>();
         var pickups = new List<LevelActor>();
+        var marks = new List<LevelActor>();
         var actorLines = new List<(string kind, int line, int col, string rest)>();
 
         for (var i = 0; i < lines.Count; i++)
@@ -124,11 +128,11 @@ public static class LevelFile
                         throw new ContentException(file, lines.Count, 1, "'end' after the rows of the board that starts on line " + boardLine);
                     }
                     break;
-                case "wave" or "monster" or "pickup":
+                case "wave" or "monster" or "pickup" or "mark":
                     actorLines.Add((word, lineNo, restCol, rest));
                     break;
                 default:
-                    throw new ContentException(file, lineNo, wordCol, $"time, speed, mask, board, wave, monster or pickup, not '{word}'");
+                    throw new ContentException(file, lineNo, wordCol, $"time, speed, mask, board, wave, monster, pickup or mark, not '{word}'");
             }
         }
         if (board == null || board.Count == 0)
@@ -153,6 +157,14 @@ public static class LevelFile
                 case "monster":
                     monsters.Add(ParseActor(file, lineNo, rest, col, width, height, "a monster kind"));
                     break;
+                case "mark":
+                    var m = ParseActor(file, lineNo, rest, col, width, height, "a mark: point or items");
+                    if (m.kind is not ("point" or "items"))
+                    {
+                        throw new ContentException(file, lineNo, col + Leading(rest), $"a mark: point or items, not '{m.kind}'");
+                    }
+                    marks.Add(m);
+                    break;
                 default:
                     var p = ParseActor(file, lineNo, rest, col, width, height, "a pickup kind: key, shield or speed");
                     if (p.kind is not ("key" or "shield" or "speed"))
@@ -175,6 +187,7 @@ public static class LevelFile
             waves = waves.Values.Select(w => (IReadOnlyList<LevelActor>)w).ToList(),
             monsters = monsters,
             pickups = pickups,
+            marks = marks,
         };
     }
 

@@ -100,6 +100,10 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
         {
             return;
         }
+        if (isTutorial && Tutorial.HasInstance)
+        {
+            Tutorial.Instance.TutorialCreateIce();
+        }
         this.PostEvent(EventID.CAIceClick);
     }
 

@@ -45,8 +45,13 @@ public static class LevelScene
         Backdrop(camera);
         var hud = UIController.Build();
         UIFruit.Build(hud.GetComponent<Canvas>()!, data);
-        ControllUISetting.Build(data.name == "level_0");
-        Pages();
+        var tutorial = data.name == "level_0";
+        var controls = ControllUISetting.Build(tutorial);
+        if (tutorial)
+        {
+            Tutorial.Build(data, controls);
+        }
+        Pages(tutorial);
         FruitFactory.Build(data);
         MonsterFactory.Build(data);
         Pickups.Build(data);
@@ -99,7 +104,7 @@ public static class LevelScene
     };
 
     /// <summary>The result pages exist by name; their full content comes with the level interface.</summary>
-    private static void Pages()
+    private static void Pages(bool tutorial)
     {
         var canvas = UIBuilder.Canvas("Pages", 30);
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
@@ -138,6 +143,10 @@ public static class LevelScene
             {
                 case "Victory":
                     VictoryPage(dim, card, title, note);
+                    if (tutorial)
+                    {
+                        dim.gameObject.AddComponent<VictoryTutorial>();
+                    }
                     break;
                 case "Pause":
                     dim.gameObject.AddComponent<PauseGame>();
@@ -151,6 +160,10 @@ public static class LevelScene
                     coin.raycastTarget = false;
                     var price = UIBuilder.Text(buttons[0], "Price", "", 30, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
                     Place(price.rectTransform, 60, 75, 120, 44);
+                    if (tutorial)
+                    {
+                        dim.gameObject.AddComponent<ReviveTutorial>();
+                    }
                     var panelRevive = dim.gameObject.AddComponent<RevivePanel>();
                     panelRevive.btnRevive = buttons[0];
                     panelRevive.coibReveive = price;
