@@ -46,10 +46,43 @@ public sealed class WinLevelTests : IDisposable
         Assert.True(lines.IndexOf("event NextFruit") < lines.IndexOf("event Victory"));
     }
 
-    /// <summary>Plays the level with the autopilot and returns the script of its key presses.</summary>
-    private string Record(string name)
+    [Fact]
+    public void Dying_in_level_1_reviving_with_coins_and_then_winning_shows_in_the_trace()
+    {
+        var data = Path.Combine(dir, "data");
+        PlayerPrefs.Open(data);
+        PlayerPrefs.SetInt("CoinOff", 100);
+        PlayerPrefs.Close();
+        var script = Record("level_1", dieFirst: true);
+        var lines = new List<string>();
+        void Hear(string kind, string details) => lines.Add(kind + " " + details);
+        TraceLog.Emitted += Hear;
+        try
+        {
+            Assert.Equal(0, Host.Run(new[] { "--headless", "--scene", "level_1", "--script", script, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data }, Program.Definition));
+        }
+        finally
+        {
+            TraceLog.Emitted -= Hear;
+        }
+        var order = new[] { "event Die", "page Revive", "analytics Revive_Coin level_1", "event Victory", "page Victory" }.Select(l => lines.IndexOf(l)).ToArray();
+        Assert.All(order, i => Assert.True(i >= 0));
+        Assert.Equal(order.OrderBy(i => i), order);
+        Assert.Contains("pref CoinOff=0", lines);
+        Assert.Contains("event Revive", lines);
+        Assert.Contains(lines, l => l.StartsWith("pref level_1Off=11", StringComparison.Ordinal));
+        Assert.Contains("sound StarGet", lines);
+    }
+
+    /// <summary>Plays the level with the autopilot and returns the script of its key presses (and, when
+    /// it is to die first, of its walk into a monster and the coin revive).</summary>
+    private string Record(string name, bool dieFirst = false)
     {
         PlayerPrefs.UseMemory();
+        if (dieFirst)
+        {
+            PlayerPrefs.SetInt("CoinOff", 100);
+        }
         Engine.Random.InitState(Seed);
         var world = World.Create();
         AudioManager.library = null;
@@ -68,18 +101,28 @@ public sealed class WinLevelTests : IDisposable
         }
         TraceLog.Emitted += Hear;
         KeyCode? held = null;
+        var died = false;
+        var revived = false;
         for (var tick = 1; tick <= 60 * 150 && !LevelManager.Instance.isVictory; tick++)
         {
             var player = EngineObject.FindObjectOfType<CharacterMovement>()!;
+            var stamp = ((tick - 0.5) / 60).ToString("0.0000", CultureInfo.InvariantCulture);
+            died |= player.action == PlayerBase.Action.die;
+            if (died && !revived && UIManager.Instance.currentPage == "Revive" && UIQuery.FindClickable("ReviveCoin") is { } revive)
+            {
+                steps.Add(stamp + " click ReviveCoin");
+                revive.Click();
+                revived = true;
+            }
             // One tap per tile: press on the tile, let go a tick later, decide again on the next tile.
             KeyCode? want = null;
             if (held == null && player.transform.position == player.movePoint!.position)
             {
-                want = NextKey(data, player);
+                want = NextKey(data, player, dieFirst && !died);
             }
             if (want != held)
             {
-                var at = ((tick - 0.5) / 60).ToString("0.0000", CultureInfo.InvariantCulture);
+                var at = stamp;
                 if (held is { } up)
                 {
                     steps.Add(at + " up " + up);
@@ -105,18 +148,23 @@ public sealed class WinLevelTests : IDisposable
     }
 
     /// <summary>The arrow towards the nearest fruit of the current wave, by a shortest walk round walls and ice.</summary>
-    private static KeyCode? NextKey(LevelData data, CharacterMovement player)
+    private static KeyCode? NextKey(LevelData data, CharacterMovement player, bool toMonster = false)
     {
         var targets = new HashSet<Tile>();
+        var monsters = EngineObject.FindObjectsOfType<EnemyBase>().Select(m => data.TileAt(new Vector2(m.transform.position.X, m.transform.position.Y))).ToHashSet();
         foreach (var fruit in EngineObject.FindObjectsOfType<FruitBase>())
         {
-            if (fruit.gameObject.activeInHierarchy && fruit.box is { enabled: true })
+            if (!toMonster && fruit.gameObject.activeInHierarchy && fruit.box is { enabled: true })
             {
                 targets.Add(data.TileAt(new Vector2(fruit.transform.position.X, fruit.transform.position.Y)));
             }
         }
+        if (toMonster)
+        {
+            targets.UnionWith(monsters);
+            monsters.Clear();
+        }
         var start = data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));
-        var monsters = EngineObject.FindObjectsOfType<EnemyBase>().Select(m => data.TileAt(new Vector2(m.transform.position.X, m.transform.position.Y))).ToHashSet();
         if (targets.Count == 0 || targets.Contains(start))
         {
             return null;
