@@ -12,6 +12,9 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
 
     public GameObject? timeSpeed { get; set; }
 
+    /// <summary>The level asks for the banner when it starts.</summary>
+    protected override void Start() => SDK.ShowBanner();
+
     public void SetTime(string text)
     {
         if (timeText != null && timeText.text != text)
@@ -137,6 +140,61 @@ public static class LevelButtons
                 next = SceneManager.GetActiveScene().name;
             }
             FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(next));
+        });
+    }
+
+    public static void Menu()
+    {
+        Time.timeScale = 1f;
+        Button();
+        SDK.ShowInter(() => FadeMgr.Instance.Fade(() =>
+        {
+            if (SceneManager.Exists("Menu"))
+            {
+                SceneManager.LoadScene("Menu");
+            }
+            else
+            {
+                Debug.LogWarning("no Menu scene to go to yet");
+            }
+        }));
+    }
+
+    /// <summary>Pause with the fade-in (used when coming back to a paused level).</summary>
+    public static void PauseClick1()
+    {
+        UIManager.Instance.ShowPage("Pause");
+        Time.timeScale = 0f;
+        FadeMgr.Instance.FadeLater(null);
+    }
+
+    public static void FreeSpeeClick(Button? btn) => FreeItem(btn, shield: false);
+
+    public static void FreeShieldClick(Button? btn) => FreeItem(btn, shield: true);
+
+    private static void FreeItem(Button? btn, bool shield)
+    {
+        Button();
+        SDK.ShowReward(ok =>
+        {
+            if (!ok)
+            {
+                return;
+            }
+            ToastMgr.Show(shield ? "You got 1 Shield" : "You got 1 Speed");
+            if (shield)
+            {
+                GameData.Shield += 1;
+            }
+            else
+            {
+                GameData.Speed += 1;
+            }
+            if (btn != null)
+            {
+                btn.interactable = false;
+            }
+            Analytics.LogEvent(shield ? "Shield_Ads_Level" : "Speed_Ads_Level", SceneManager.GetActiveScene().name);
         });
     }
 

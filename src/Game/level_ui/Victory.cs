@@ -155,3 +155,46 @@ public sealed class VictoryPanel : MonoBehaviour
     /// <summary>Twice the level's coins for a video.</summary>
     public void DoubleReward() => LevelButtons.DoubleReward(doubleReward);
 }
+
+/// <summary>Victory star objects: each shown exactly when the level earned it.</summary>
+public sealed class StartVictory : MonoBehaviour
+{
+    public GameObject? star1 { get; set; }
+
+    public GameObject? star2 { get; set; }
+
+    public GameObject? star3 { get; set; }
+
+    protected override void OnEnable()
+    {
+        var l = LevelManager.Instance;
+        star1?.SetActive(l.star1 == 1);
+        star2?.SetActive(l.star2 == 1);
+        star3?.SetActive(l.star3 == 1);
+    }
+}
+
+/// <summary>The HUD star row: each fade dims one more star.</summary>
+public sealed class StarLevel : SingletonMonoBehaviour<StarLevel>
+{
+    public Image[] stars { get; set; } = Array.Empty<Image>();
+
+    public int totalStar { get; private set; } = 2;
+
+    public void FadeStar()
+    {
+        totalStar--;
+        for (var i = 2; i >= 0 && i < stars.Length; i--)
+        {
+            var img = stars[i];
+            if (totalStar < i)
+            {
+                Tween.To(() => img.color, c => img.color = c, img.color.WithAlpha(0.5f), 1f, img.gameObject).SetUpdate(true);
+            }
+            else
+            {
+                img.color = Color.white;
+            }
+        }
+    }
+}

@@ -35,6 +35,38 @@ public sealed class PagesTests : LevelFixture
     }
 
     [Fact]
+    public void Skipping_at_level_80_says_max_level_without_a_sound()
+    {
+        Open();
+        GameData.LevelUnlock = 80;
+        LevelButtons.SkipLevel();
+        world.Tick();
+        Assert.Contains("toast Max Level", trace);
+        Assert.DoesNotContain("sound button", trace);
+    }
+
+    [Fact]
+    public void Double_coins_for_a_video_toasts_twice_the_coins_and_adds_them_once_more()
+    {
+        Open();
+        level.addScore(120);
+        level.timeGame = 0;
+        level.Victory();
+        var coins = level.cointColect;
+        Assert.True(coins > 0);
+        var before = GameData.Coin;
+        LevelButtons.DoubleReward(null);
+        SDK._onRewardSuccess!(true);
+        world.Tick();
+        Assert.Contains("toast You got " + (2 * coins) + " golds", trace);
+        Assert.Equal(before + coins, GameData.Coin);
+        var after = GameData.Coin;
+        LevelButtons.DoubleReward(null);
+        SDK._onRewardSuccess!(false);
+        Assert.Equal(after, GameData.Coin);
+    }
+
+    [Fact]
     public void Three_stars_hide_the_full_star_offer_and_centre_the_continue_button()
     {
         Open();
