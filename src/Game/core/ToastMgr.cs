@@ -85,7 +85,10 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
         panel.gameObject.SetActive(false);
         toastPanel = panel.gameObject;
 
-        var level = UIBuilder.Text(canvas, "LevelName", "", 120, ScreenArt.LevelColor, TextAlign.MiddleCenter, ScreenArt.LevelStyle);
+        // The level banner sits under the pages (a page opened meanwhile covers it), toasts above all.
+        var bannerCanvas = UIBuilder.Canvas("LevelBannerCanvas", 15);
+        bannerCanvas.transform.SetParent(transform, false);
+        var level = UIBuilder.Text(bannerCanvas, "LevelName", "", 120, ScreenArt.LevelColor, TextAlign.MiddleCenter, ScreenArt.LevelStyle);
         var lr = level.rectTransform;
         lr.anchorMin = new Vector2(0, 0.5f);
         lr.anchorMax = new Vector2(1, 0.5f);
