@@ -310,11 +310,13 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
     {
         if (layoutButtons != null)
         {
-            var mirror = GameData.ButtonControlValue == 0;
-            var x = mirror ? -1540f : 0f;
-            if (layoutButtons.anchoredPosition.X != x)
+            // A flip about the canvas centre mirrors the cluster, dragged positions included; the
+            // frames stay upright, so the art is not drawn backwards.
+            var sx = GameData.ButtonControlValue == 0 ? -1f : 1f;
+            var s = layoutButtons.transform.localScale;
+            if (s.X != sx)
             {
-                layoutButtons.anchoredPosition = new Vector2(x, 0);
+                layoutButtons.transform.localScale = new Vector3(sx, s.Y, s.Z);
             }
         }
     }
