@@ -30,7 +30,11 @@ public static class GameContent
         UIBuilder.theme = ScreenArt.Theme;
         SceneManager.Clear();
         ShowcaseScene.Register();
+        SplashScene.Register();
+        MenuScene.Register();
         LevelScene.RegisterAll(Path.Combine(contentDir, "levels"));
+        // After the levels in the list: the login, then the mini-game and the networked level.
+        LoginScene.Register(LevelScene.MaxLevel + 3);
     }
 
     private static (IEnumerable<Sound>, IEnumerable<MusicTrack>) Library() => (

@@ -12,8 +12,7 @@ public static class Program
     public static GameDefinition Definition { get; } = new()
     {
         title = "Scoop Maze",
-        // Until the menu exists the game opens on the first level; the showcase stays one option away.
-        firstScene = "level_1",
+        firstScene = SplashScene.Name,
         start = GameContent.Start,
         click = name =>
         {

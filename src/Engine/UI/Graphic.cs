@@ -79,13 +79,26 @@ public sealed class Text : Graphic
     /// <summary>Outline, shadow and weight (the label's font material).</summary>
     public TextStyle style { get; set; } = TextStyle.plain;
 
+    /// <summary>Break lines at spaces so that the text fits the rectangle's width.</summary>
+    public bool wrap { get; set; }
+
     /// <summary>An input field that draws its caret after this label's text.</summary>
     internal InputField? caretOwner { get; set; }
+
+    private (string text, float width, float size, string lines) wrapped;
 
     internal override void Draw(IDrawList list, Rect rect, float scale, float alpha, float rotation)
     {
         var shown = caretOwner?.displayText ?? text;
         var size = fontSize * scale;
+        if (wrap && shown.Length > 0)
+        {
+            if (wrapped.text != shown || wrapped.width != rect.width || wrapped.size != size)
+            {
+                wrapped = (shown, rect.width, size, Wrap(list, shown, rect.width, size, style.bold));
+            }
+            shown = wrapped.lines;
+        }
         if (shown.Length > 0)
         {
             list.Text(shown, rect, size, Shade(alpha), alignment, style, rotation);
@@ -102,5 +115,34 @@ public sealed class Text : Graphic
             var h = size * 1.1f;
             list.SpriteRect(null, new Rect(x + 2 * scale, rect.center.Y - h / 2, MathF.Max(2, 3 * scale), h), Shade(alpha));
         }
+    }
+
+    /// <summary>Greedy word wrap; a word longer than the width gets a line of its own.</summary>
+    internal static string Wrap(IDrawList list, string text, float width, float size, bool bold)
+    {
+        var lines = new System.Text.StringBuilder();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (lines.Length > 0)
+            {
+                lines.Append('\n');
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && list.MeasureText(longer, size, bold).X > width)
+                {
+                    lines.Append(line).Append('\n');
+                    line = word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+            lines.Append(line);
+        }
+        return lines.ToString();
     }
 }

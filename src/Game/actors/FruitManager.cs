@@ -56,16 +56,6 @@ public sealed class FruitManager : SingletonMonoBehaviour<FruitManager>
     private IEnumerator GoSceneMenu()
     {
         yield return OneSecond;
-        FadeMgr.Instance.FadeBefore(() =>
-        {
-            if (SceneManager.Exists("Menu"))
-            {
-                SceneManager.LoadScene("Menu");
-            }
-            else
-            {
-                Debug.LogWarning("the tutorial is over but there is no Menu scene to go to");
-            }
-        });
+        FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene("Menu"));
     }
 }

@@ -10,9 +10,13 @@ public static class GameSettings
     /// <summary>Pinged by the connection indicator; empty means the test is off.</summary>
     public static string connectionTestHost { get; set; } = "";
 
+    /// <summary>The cloud backend's title identifier; empty keeps the social login off.</summary>
+    public static string cloudTitleId { get; set; } = "";
+
     public static void Load(string file)
     {
         connectionTestHost = "";
+        cloudTitleId = "";
         if (File.Exists(file))
         {
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -26,8 +30,11 @@ public static class GameSettings
                         case "connectionTestHost" when p.Value.ValueKind == JsonValueKind.String:
                             connectionTestHost = p.Value.GetString()!.Trim();
                             break;
+                        case "cloudTitleId" when p.Value.ValueKind == JsonValueKind.String:
+                            cloudTitleId = p.Value.GetString()!.Trim();
+                            break;
                         default:
-                            throw new ContentException(file, 0, 0, $"a known setting (connectionTestHost) with a string value, not '{p.Name}'");
+                            throw new ContentException(file, 0, 0, $"a known setting (connectionTestHost, cloudTitleId) with a string value, not '{p.Name}'");
                     }
                 }
             }

@@ -87,17 +87,7 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
         }
     }
 
-    public void Skip() => FadeMgr.Instance.FadeBefore(() =>
-    {
-        if (SceneManager.Exists("Menu"))
-        {
-            SceneManager.LoadScene("Menu");
-        }
-        else
-        {
-            Debug.LogWarning("no Menu scene to go to yet");
-        }
-    });
+    public void Skip() => FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene("Menu"));
 
     public void SettingButton()
     {
@@ -227,9 +217,6 @@ public sealed class VictoryTutorial : MonoBehaviour
     private IEnumerator Later()
     {
         yield return One;
-        if (SceneManager.Exists("Menu"))
-        {
-            SceneManager.LoadScene("Menu");
-        }
+        SceneManager.LoadScene("Menu");
     }
 }

@@ -134,10 +134,10 @@ public static class LevelButtons
         {
             var n = LevelManager.Instance.levelNumber;
             var next = n == 39 ? "Menu" : "Level_" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            // Until the menu and the later levels exist, stay in the game on this level.
+            // Past the last level that has a board, the menu.
             if (!SceneManager.Exists(next))
             {
-                next = SceneManager.GetActiveScene().name;
+                next = "Menu";
             }
             FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(next));
         });
@@ -147,17 +147,7 @@ public static class LevelButtons
     {
         Time.timeScale = 1f;
         Button();
-        SDK.ShowInter(() => FadeMgr.Instance.Fade(() =>
-        {
-            if (SceneManager.Exists("Menu"))
-            {
-                SceneManager.LoadScene("Menu");
-            }
-            else
-            {
-                Debug.LogWarning("no Menu scene to go to yet");
-            }
-        }));
+        SDK.ShowInter(() => FadeMgr.Instance.Fade(() => SceneManager.LoadScene("Menu")));
     }
 
     /// <summary>Pause with the fade-in (used when coming back to a paused level).</summary>

@@ -19,7 +19,11 @@ public sealed partial class SDK
     public static void HideBanner() => IsBannerShowing = false;
 
     /// <summary>Shows an interstitial if one can show, else runs the continuation at once.</summary>
-    public static void ShowInter(Action? onClosed) => onClosed?.Invoke();
+    public static void ShowInter(Action? onClosed)
+    {
+        TraceLog.Emit("ad", "interstitial");
+        onClosed?.Invoke();
+    }
 
     public static void ShowReward(Action<bool> callBack)
     {

@@ -17,6 +17,9 @@ public sealed class SocialCloudManager : MonoSingleton<SocialCloudManager>
 
     public static string SocialUserName { get; set; } = "";
 
+    /// <summary>The backend's title identifier (an operator setting).</summary>
+    public static string CloudTitleId => GameSettings.cloudTitleId;
+
     protected override void Awake()
     {
         base.Awake();
@@ -44,5 +47,37 @@ public static class CloudDataServer
 
     public static ICloudUserData userData { get; set; } = new NotConnected();
 
+    /// <summary>The backend had no profile for this player (set once per log-on).</summary>
+    public static bool isNewAccount { get; set; }
+
+    /// <summary>The backend answered with a profile (set once per log-on).</summary>
+    public static bool isCreatedAccount { get; set; }
+
     public static void SetUserData(string key, string value) => userData.SetUserData(key, value);
+}
+
+/// <summary>The game's entry to the social login, behind every login button.</summary>
+public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
+{
+    /// <summary>Called after every successful social login.</summary>
+    public static event Action? LoginSuccessCallBack;
+
+    public static void LoginWithSocial()
+    {
+        if (string.IsNullOrEmpty(SocialCloudManager.CloudTitleId))
+        {
+            Debug.LogError("SocialManager: CloudTitleId is empty, so the social login is off (set cloudTitleId in content/config/settings.json)");
+            return;
+        }
+        if (SocialCloudManager.IsLoggedOnSocial)
+        {
+            return;
+        }
+        // The social network and the backend are connected by the online service; until then a title
+        // id alone cannot log anybody in.
+        Debug.LogWarning("SocialManager: no social network service is connected");
+    }
+
+    /// <summary>Runs the success handlers (the online service calls it once a login has gone through).</summary>
+    public static void LoginSucceeded() => LoginSuccessCallBack?.Invoke();
 }

@@ -152,6 +152,7 @@ public static class LevelScene
                     dim.gameObject.AddComponent<PauseGame>();
                     var pause = Row(card, ("Restart", "RESTART", "#ffb74d", LevelButtons.RestartLevel), ("SkipLevel", "SKIP_LEVEL", "#bdb2ff", LevelButtons.SkipLevel), ("Resume", "RESUME", "#7fd8be", LevelButtons.ClosePauseSetting));
                     pause[2].gameObject.AddComponent<AndroidBackButton>();
+                    HomeButton(card, 0, 20);
                     break;
                 case "Revive":
                     var buttons = Row(card, ("ReviveCoin", "REVIVE", "#ffd166", LevelButtons.ReviveCoin), ("ReviveAds", "WATCH_VIDEO", "#a0c4ff", LevelButtons.ReveiveAds), ("Restart", "GIVE_UP", "#ffb74d", LevelButtons.RestartLevel));
@@ -227,6 +228,7 @@ public static class LevelScene
         var again = UIBuilder.Button(card, "Restart", "↻", Color.FromHex("#ffb74d"), ScreenArt.Ink);
         Place(again.GetComponent<RectTransform>()!, -400, -275, 96, 90);
         again.onClick.AddListener(LevelButtons.RestartLevel);
+        HomeButton(card, 380, -275);
         var offer = offers[0].GetComponent<RectTransform>()!;
         offer.anchoredPosition = new Vector2(0, 170);
         offer.sizeDelta = new Vector2(380, 84);
@@ -304,6 +306,17 @@ public static class LevelScene
         var slider = UIBuilder.Slider(card, term + "Slider", 0f, 1f, 0.5f);
         Place(slider.GetComponent<RectTransform>()!, 160, y, 440, 40);
         return slider;
+    }
+
+    /// <summary>Back to the menu.</summary>
+    private static void HomeButton(Component card, float x, float y)
+    {
+        var home = UIBuilder.Button(card, "Home", "MENU", Color.FromHex("#a0c4ff"), ScreenArt.Ink);
+        Place(home.GetComponent<RectTransform>()!, x, y, 180, 90);
+        var label = home.GetComponentInChildren<Text>(true)!;
+        label.fontSize = 32;
+        label.gameObject.AddComponent<Localize>().term = "MENU";
+        home.onClick.AddListener(LevelButtons.Menu);
     }
 
     /// <summary>A row of buttons at the bottom of a page card, each with its term and its action.</summary>

@@ -1,0 +1,154 @@
+using System.Globalization;
+using ScoopMaze.Engine;
+
+namespace ScoopMaze.Menu;
+
+/// <summary>The "timeDaily" stamp: written and read in one fixed round-trip form, whatever the culture.</summary>
+public static class DailyTime
+{
+    public static string Format(DateTime local) => local.ToString("o", CultureInfo.InvariantCulture);
+
+    public static bool TryParse(string text, out DateTime value) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
+
+    /// <summary>Whether the daily reward can be claimed: on day 0, after the configured wait, or when the
+    /// stored stamp does not parse (a stamp from an older form must not lock the reward away).</summary>
+    public static bool CanClaim()
+    {
+        if (GameData.Day == 0)
+        {
+            return true;
+        }
+        if (!TryParse(GameData.TimeDaily, out var last))
+        {
+            Debug.Log("time span: unreadable timeDaily '" + GameData.TimeDaily + "'");
+            return true;
+        }
+        var span = Clock.Now - last.ToLocalTime();
+        Debug.Log("time span:" + span.ToString("c", CultureInfo.InvariantCulture));
+        return span.TotalSeconds >= SDK.ApiInfor.timeDailyReward;
+    }
+}
+
+/// <summary>The menu's controller: music, the opening fade, the banner, the first-run hint, the two red
+/// dots and every menu button.</summary>
+public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
+{
+    public GameObject? RedDotDaily { get; set; }
+
+    public GameObject? RedDotSpin { get; set; }
+
+    /// <summary>The shop's paged scroller (the shop brings it).</summary>
+    public ScrollRect? scrollSnapRect { get; set; }
+
+    public GameObject? panelTutorial { get; set; }
+
+    public GameObject? buttonPlay { get; set; }
+
+    /// <summary>The wheel's star counter ("3/10").</summary>
+    public Text? starCounter { get; set; }
+
+    protected override void Start()
+    {
+        if (!GameData.IsTutorialMenu)
+        {
+            panelTutorial?.SetActive(true);
+            buttonPlay?.SetActive(false);
+        }
+        else
+        {
+            panelTutorial?.SetActive(false);
+        }
+        if (SocialCloudManager.IsLoggedOnSocial)
+        {
+            AchievementProgress.Add(30, 1);
+        }
+        AudioManager.Instance.PlayMusic("BackGround");
+        FadeMgr.Instance.FadeLater(null);
+        SDK.ShowBanner();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!PlayerPrefs.HasKey("timeDaily"))
+        {
+            GameData.TimeDaily = DailyTime.Format(Clock.Now);
+        }
+        ShowRedDotDailyReward();
+        ShowRedDotSpin();
+    }
+
+    public void ShowRedDotDailyReward() => RedDotDaily?.SetActive(DailyTime.CanClaim());
+
+    public void ShowRedDotSpin()
+    {
+        var stars = UserLocalData.NumberStarToSpin;
+        RedDotSpin?.SetActive(stars >= SDK.ApiInfor.startSpine);
+        if (starCounter != null)
+        {
+            starCounter.text = stars.ToString(CultureInfo.InvariantCulture) + "/" + SDK.ApiInfor.startSpine.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void Sound() => AudioManager.Instance.Shot("button");
+
+    private static void Show(string page)
+    {
+        Sound();
+        UIManager.Instance.ShowPage(page);
+    }
+
+    public void PlayLevelClick() => Show("PlayLevel");
+
+    public void ShopClick(int index)
+    {
+        Sound();
+        TabMainMenu.Instance.TabSelected(1);
+        if (scrollSnapRect != null)
+        {
+            scrollSnapRect.horizontalNormalizedPosition = index * 0.5f;
+        }
+    }
+
+    public void SettingClick() => Show("Setting");
+
+    public void DailyRewardClick() => Show("DailyReward");
+
+    public void LuckyBoxClick() => Show("SpinPanel");
+
+    public void ArchievementClick() => Show("Achiverment");
+
+    public void LanguageClick() => Show("Language");
+
+    public void SkinClick() => Show("SkinPanel");
+
+    public void LeaderBoardClick() => Show("LeaderBoard");
+
+    public void GifcodeClick() => Show("Gifcode");
+
+    public void Rate() => Show("Rate");
+
+    public void RateMe()
+    {
+        Sound();
+        GameData.Rated = true;
+        var store = SDK.ApiInfor.StoreLink;
+        Links.Open(store.Length == 0 ? "" : store + SDK.ApiInfor.BundleId, "store page");
+        AchievementProgress.Add(29, 1);
+        UIManager.Instance.ShowDefaultPage();
+    }
+
+    public void ConfirmCLick()
+    {
+        Sound();
+        ToastMgr.Show("Invalid Code");
+    }
+
+    public void PVPClick()
+    {
+    }
+
+    public void GalleryClick()
+    {
+    }
+}
