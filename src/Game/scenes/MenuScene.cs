@@ -56,6 +56,10 @@ public static class MenuScene
     public const float LevelStep = 120f;
     public const float FirstLevelX = 140f;
 
+    public const float ListWidth = 1700f;
+
+    public const float ScrollEnd = 4304f;
+
     public static void Register() => SceneManager.Register(Name, 1, Build);
 
     private static void Build()
@@ -149,7 +153,7 @@ public static class MenuScene
         var wheel = Layout.Picture(top, "Wheel", "menu/wheel", 260, 0, 100, 100);
         menu.RedDotSpin = Layout.Picture(wheel, "RedDot", "menu/red_dot", 38, -38, 34, 34).gameObject;
         var counter = UIBuilder.Text(top, "StarCounter", "0/10", 34, ScreenArt.Cream, TextAlign.MiddleLeft, MenuArt.Outlined);
-        Place(counter.rectTransform, 420, 0, 160, 60);
+        Place(counter.rectTransform, 450, 0, 160, 60);
         counter.raycastTarget = false;
         Layout.Picture(top, "StarIcon", "ui/star", 340, 22, 44, 44);
         menu.starCounter = counter;
@@ -178,10 +182,11 @@ public static class MenuScene
     {
         Layout.Label(panel.transform.gameObject.GetComponent<RectTransform>()!, "Title", "SELECT_LEVEL", 64, 0, -395, 1200, 100, MenuArt.Title, color: ScreenArt.Cream);
         var view = UIBuilder.Image(panel.GetComponent<RectTransform>()!, "LevelList", null, Color.clear);
-        Place(view.rectTransform, 0, -10, 1700, 660);
+        Place(view.rectTransform, 0, -10, ListWidth, 660);
         view.gameObject.AddComponent<RectMask2D>();
         var count = Math.Min(SDK.ApiInfor.NumberLevel, LevelScene.MaxLevel);
-        var width = FirstLevelX * 2 + LevelStep * (LevelScene.MaxLevel - 1);
+        // The list scrolls between the two ends of the auto-scroll table.
+        var width = 2 * ScrollEnd + ListWidth;
         var content = UIBuilder.Node(view, "Content").Place(0, 0, width, 660);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
@@ -391,10 +396,11 @@ public static class MenuScene
         var hint = UIBuilder.Node(canvas, "TutorialHint");
         hint.Stretch();
         var bubble = UIBuilder.Panel(hint, "Bubble", Color.white);
-        Place(bubble.rectTransform, 80, 330, 900, 130);
+        Place(bubble.rectTransform, 110, 360, 900, 130);
         bubble.raycastTarget = false;
         Layout.Label(bubble, "Text", "MENU_TUTORIAL_HINT", 34, 0, 0, 840, 100, MenuArt.Bold);
-        var hand = Layout.Picture(hint, "Hand", "menu/hand", -585, 40, 110, 110);
+        // Under level 1, pointing up at it.
+        var hand = Layout.Picture(hint, "Hand", "menu/hand", -520, 225, 110, 110);
         hand.gameObject.AddComponent<Bob>();
         hint.gameObject.SetActive(false);
         return hint.gameObject;

@@ -17,8 +17,10 @@ public sealed class Splash : MonoBehaviour
 
     public Image? loading { get; set; }
 
+    public const float BarSeconds = 1.6f;
+
     /// <summary>Seconds the bar takes to fill.</summary>
-    public float time { get; set; } = 1.6f;
+    public float time { get; set; } = BarSeconds;
 
     public float value { get; set; }
 
