@@ -118,7 +118,7 @@ public sealed class WinLevelTests : IDisposable
             KeyCode? want = null;
             if (held == null && player.transform.position == player.movePoint!.position)
             {
-                want = NextKey(data, player, dieFirst && !died);
+                want = Autopilot.NextKey(data, player, dieFirst && !died);
             }
             if (want != held)
             {
@@ -145,60 +145,5 @@ public sealed class WinLevelTests : IDisposable
         var file = Path.Combine(dir, name + ".script");
         File.WriteAllLines(file, steps);
         return file;
-    }
-
-    /// <summary>The arrow towards the nearest fruit of the current wave, by a shortest walk round walls and ice.</summary>
-    private static KeyCode? NextKey(LevelData data, CharacterMovement player, bool toMonster = false)
-    {
-        var targets = new HashSet<Tile>();
-        var monsters = EngineObject.FindObjectsOfType<EnemyBase>().Select(m => data.TileAt(new Vector2(m.transform.position.X, m.transform.position.Y))).ToHashSet();
-        foreach (var fruit in EngineObject.FindObjectsOfType<FruitBase>())
-        {
-            if (!toMonster && fruit.gameObject.activeInHierarchy && fruit.box is { enabled: true })
-            {
-                targets.Add(data.TileAt(new Vector2(fruit.transform.position.X, fruit.transform.position.Y)));
-            }
-        }
-        if (toMonster)
-        {
-            targets.UnionWith(monsters);
-            monsters.Clear();
-        }
-        var start = data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));
-        if (targets.Count == 0 || targets.Contains(start))
-        {
-            return null;
-        }
-        var from = new Dictionary<Tile, Tile> { [start] = start };
-        var queue = new Queue<Tile>();
-        queue.Enqueue(start);
-        while (queue.Count > 0)
-        {
-            var t = queue.Dequeue();
-            if (targets.Contains(t))
-            {
-                while (from[t] != start)
-                {
-                    t = from[t];
-                }
-                return (t.col - start.col, t.row - start.row) switch
-                {
-                    (1, 0) => KeyCode.RightArrow,
-                    (-1, 0) => KeyCode.LeftArrow,
-                    (0, -1) => KeyCode.UpArrow,
-                    _ => KeyCode.DownArrow,
-                };
-            }
-            foreach (var n in new[] { new Tile(t.col + 1, t.row), new Tile(t.col - 1, t.row), new Tile(t.col, t.row - 1), new Tile(t.col, t.row + 1) })
-            {
-                var c = data.Center(n);
-                if (data.Inside(n) && !from.ContainsKey(n) && !monsters.Contains(n) && Physics2D.OverlapCircle(c, 0.2f, player.whatStopsMovement) == null)
-                {
-                    from[n] = t;
-                    queue.Enqueue(n);
-                }
-            }
-        }
-        return null;
     }
 }
