@@ -277,8 +277,24 @@ internal sealed class MonoGameDrawList : IDrawList
         var row = (int)align / 3;
         var x = col switch { 0 => tl.X, 1 => tl.X + (box.X - measured.X) / 2, _ => tl.X + box.X - measured.X };
         var y = row switch { 0 => tl.Y, 1 => tl.Y + (box.Y - measured.Y) / 2, _ => tl.Y + box.Y - measured.Y };
-        var at = new XnaVector2(MathF.Round(x), MathF.Round(y));
         var rot = rotationDegrees * MathF.PI / 180f;
+        if (col == 0 || rot != 0f || !text.Contains('\n'))
+        {
+            DrawRun(font, text, new XnaVector2(MathF.Round(x), MathF.Round(y)), color, style, rot);
+            return;
+        }
+        // Centred and right-aligned blocks align each line on its own.
+        foreach (var line in text.Split('\n'))
+        {
+            var w = font.MeasureString(line).X;
+            var lx = col == 1 ? tl.X + (box.X - w) / 2 : tl.X + box.X - w;
+            DrawRun(font, line, new XnaVector2(MathF.Round(lx), MathF.Round(y)), color, style, 0f);
+            y += font.LineHeight;
+        }
+    }
+
+    private void DrawRun(DynamicSpriteFont font, string text, XnaVector2 at, Color color, TextStyle style, float rot)
+    {
         if (style.shadow.a > 0)
         {
             var off = style.shadowOffset * scale;

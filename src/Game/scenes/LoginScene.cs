@@ -62,17 +62,17 @@ public static class LoginScene
         var card = UIBuilder.Panel(canvas, "Card", Color.white).Place(0, 170, 860, 500);
         Layout.Label(card, "Welcome", "WELCOME", 64, 0, -170, 800, 90, ScreenArt.LevelStyle with { shadow = default }, color: ScreenArt.Cream);
         var login = new GameObject("Login").AddComponent<Login>();
-        var guest = UIBuilder.Button(card, "PlayAsGuest", "PLAY_AS_GUEST", Color.FromHex("#7fd8be"), ScreenArt.Ink).Place(0, -40, 560, 110);
+        var guest = UIBuilder.Button(card, "PlayAsGuest", "PLAY_AS_GUEST", Color.FromHex("#7fd8be"), ScreenArt.Ink).Place(0, -60, 560, 110);
         guest.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = "PLAY_AS_GUEST";
         guest.onClick.AddListener(login.PlayAsGuest);
-        var social = UIBuilder.Button(card, "LoginSocial", "LOGIN", Color.FromHex("#a0c4ff"), ScreenArt.Ink).Place(0, 100, 560, 100);
+        var social = UIBuilder.Button(card, "LoginSocial", "LOGIN", Color.FromHex("#a0c4ff"), ScreenArt.Ink).Place(0, 70, 560, 100);
         social.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = "LOGIN";
         social.onClick.AddListener(() =>
         {
             AudioManager.Instance.Shot("button");
             login.LoginSocial();
         });
-        Layout.Label(card, "LoginHint", "LOGIN_HINT", 28, 0, 190, 780, 60, TextStyle.plain);
+        Layout.Label(card, "LoginHint", "LOGIN_HINT", 28, 0, 170, 780, 70, TextStyle.plain);
         var loading = UIBuilder.Node(canvas, "Loading");
         loading.Stretch();
         var dim = UIBuilder.Image(loading, "Dim", null, new Color(0.05f, 0.08f, 0.18f, 0.55f));

@@ -97,9 +97,11 @@ public static class MenuScene
         bar.panels = inner;
         var playNow = LevelTab(inner[2], levelPanel);
         GalleryTab(inner[0], infoPanel);
-        ComingTab(inner[1], 1);
-        ComingTab(inner[3], 3);
-        ComingTab(inner[4], 4);
+        var shop = ComingTab(inner[1], 1);
+        Plate(shop.rectTransform, "Speeds", "pickups/speed", DataType.Speed, -150, 190);
+        Plate(shop.rectTransform, "Shields", "pickups/shield", DataType.Shield, 150, 190);
+        Layout.Label(ComingTab(inner[3], 3), "Hint", "LAN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
+        Layout.Label(ComingTab(inner[4], 4), "Hint", "LEADERBOARD_LOGIN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
 
         TabColumn(canvas, bar);
         var controller = TopBar(canvas);
@@ -165,16 +167,18 @@ public static class MenuScene
         return menu;
     }
 
-    private static void Plate(RectTransform top, string name, string icon, DataType type, float x)
+    private static void Plate(RectTransform top, string name, string icon, DataType type, float x, float y = 0)
     {
         var plate = UIBuilder.Image(top, name, "ui/input", Color.white);
         plate.border = 30;
         plate.raycastTarget = false;
-        Place(plate.rectTransform, x, 0, 230, 76);
+        Place(plate.rectTransform, x, y, 230, 76);
         Layout.Picture(plate, "Icon", icon, -100, 0, 70, 70);
         var value = UIBuilder.Text(plate, "Value", "0", 36, ScreenArt.Ink, TextAlign.MiddleCenter, MenuArt.Bold);
         Place(value.rectTransform, 25, 0, 160, 60);
-        value.gameObject.AddComponent<TextData>().dataType = type;
+        var data = value.gameObject.AddComponent<TextData>();
+        data.dataType = type;
+        data.UpdateData();
     }
 
     /// <summary>The level tab: its title, the scrolling list of 80 level buttons and the play-now button.</summary>
@@ -258,11 +262,11 @@ public static class MenuScene
         dim.gameObject.SetActive(false);
         dim.rectTransform.Stretch();
         var card = UIBuilder.Panel(dim, "Card", Color.white);
-        Place(card.rectTransform, 0, 20, 1000, 720);
+        Place(card.rectTransform, 0, 10, 1000, 800);
         var panel = dim.gameObject.AddComponent<SelectPanel>();
-        var title = Layout.Label(card, "LevelName", "LEVEL", 72, 0, -280, 900, 110, MenuArt.Title, color: ScreenArt.Cream);
+        var title = Layout.Label(card, "LevelName", "LEVEL", 72, 0, -310, 900, 110, MenuArt.Title, color: ScreenArt.Cream);
         panel.levelName = title;
-        var row = UIBuilder.Node(card, "showStars").Place(0, -150, 480, 130);
+        var row = UIBuilder.Node(card, "showStars").Place(0, -190, 480, 130);
         var stars = row.gameObject.AddComponent<ShowStars>();
         stars.activeAnimation = false;
         Image Star(string n, float x, float size, float y) => Layout.Picture(row, n, "ui/star", x, y, size, size);
@@ -270,10 +274,10 @@ public static class MenuScene
         stars.star2 = Star("star2", 0, 135, -8);
         stars.star3 = Star("star3", 150, 110, 10);
         panel.showStars = stars;
-        Layout.Label(card, "Hint", "LEVEL_PANEL_HINT", 30, 0, -50, 900, 50, TextStyle.plain);
+        Layout.Label(card, "Hint", "LEVEL_PANEL_HINT", 30, 0, -90, 900, 80, TextStyle.plain);
         (GameObject tick, GameObject active, GameObject spent, GameObject glow) Offer(string type, string icon, string term, float x)
         {
-            var box = UIBuilder.Node(card, type + "Offer").Place(x, 90, 360, 200);
+            var box = UIBuilder.Node(card, type + "Offer").Place(x, 40, 360, 200);
             var glow = Layout.Picture(box, "Glow", "ui/glow", 0, -20, 230, 230);
             Layout.Picture(box, "Icon", icon, 0, -30, 110, 110);
             var tick = Layout.Picture(box, "Tick", ScreenArt.Theme.toggleCheck!, 60, -70, 60, 60);
@@ -292,14 +296,14 @@ public static class MenuScene
         }
         (panel.tick1, panel.ad1Active, panel.ad1NonActive, panel.effectSpeed) = Offer("Speed", "pickups/speed", "FREE_SPEED", -220);
         (panel.tick2, panel.ad2Active, panel.ad2NonActive, panel.effectShield) = Offer("Shield", "pickups/shield", "FREE_SHIELD", 220);
-        var play = Layout.IconButton(card, "Play", "menu/play_button", 0, 275, 380, 148);
+        var play = Layout.IconButton(card, "Play", "menu/play_button", 0, 285, 380, 148);
         Layout.Label(play, "Label", "PLAY", 48, 50, -4, 240, 80, MenuArt.Outlined, color: ScreenArt.Cream);
         play.onClick.AddListener(panel.PlayClick);
         var close = UIBuilder.Button(card, "Close", "✕", Color.FromHex("#ffb3c6"), ScreenArt.Ink);
-        Place(close.GetComponent<RectTransform>()!, 455, -315, 96, 90);
+        Place(close.GetComponent<RectTransform>()!, 455, -355, 96, 90);
         close.onClick.AddListener(panel.DeActive);
         panel.close = close.gameObject;
-        var hand = Layout.Picture(card, "Hand", "menu/hand", 200, 330, 120, 120);
+        var hand = Layout.Picture(card, "Hand", "menu/hand", 210, 340, 120, 120);
         hand.gameObject.AddComponent<Bob>();
         panel.handTutorial = hand.gameObject;
         panel.ResetPanel();
@@ -365,12 +369,20 @@ public static class MenuScene
         }
         panel.listEnemy = seen;
         panel.listEnemyLock = locked;
-        panel.iconUnlock = Layout.Picture(frame, "Seen", ScreenArt.Theme.toggleCheck!, 140, -180, 80, 80).gameObject;
-        panel.iconLock = Layout.Picture(frame, "Lock", "menu/lock", 140, -180, 80, 80).gameObject;
+        GameObject Mark(string name, string sprite, string term, Color color)
+        {
+            var mark = UIBuilder.Node(frame, name);
+            mark.Stretch();
+            Layout.Picture(mark, "Icon", sprite, 140, -180, 80, 80);
+            Layout.Label(mark, "Label", term, 34, 0, 175, 340, 60, MenuArt.Bold, color: color);
+            return mark.gameObject;
+        }
+        panel.iconUnlock = Mark("Seen", ScreenArt.Theme.toggleCheck!, "UNLOCKED", ScreenArt.Ink);
+        panel.iconLock = Mark("Lock", "menu/lock", "LOCKED", Color.FromHex("#6b7899"));
         var name = UIBuilder.Text(card, "Name", "", 60, ScreenArt.Cream, TextAlign.MiddleLeft, MenuArt.Title);
         Place(name.rectTransform, 230, -200, 620, 90);
         panel.nameText = name;
-        var description = UIBuilder.Text(card, "Description", "", 34, ScreenArt.Ink, TextAlign.UpperLeft, TextStyle.plain);
+        var description = UIBuilder.Text(card, "Description", "", 38, ScreenArt.Ink, TextAlign.UpperLeft, TextStyle.plain);
         description.wrap = true;
         Place(description.rectTransform, 230, 40, 620, 300);
         panel.descriptionText = description;
@@ -380,14 +392,15 @@ public static class MenuScene
         return panel;
     }
 
-    /// <summary>Tabs whose screens arrive with their own features: the tab's picture and name.</summary>
-    private static void ComingTab(GameObject panel, int tab)
+    /// <summary>The tabs whose screens arrive with their own features: the tab's picture, name and what it is for.</summary>
+    private static Image ComingTab(GameObject panel, int tab)
     {
         var root = panel.GetComponent<RectTransform>()!;
         Layout.Label(root, "Title", TabTerms[tab], 64, 0, -395, 1200, 100, MenuArt.Title, color: ScreenArt.Cream);
         var card = UIBuilder.Panel(root, "Card", Color.white);
         Place(card.rectTransform, 0, 20, 900, 560);
-        Layout.Picture(card, "Icon", TabIcons[tab], 0, -20, 300, 300);
+        Layout.Picture(card, "Icon", TabIcons[tab], 0, -50, 280, 280);
+        return card;
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>
@@ -400,7 +413,7 @@ public static class MenuScene
         bubble.raycastTarget = false;
         Layout.Label(bubble, "Text", "MENU_TUTORIAL_HINT", 34, 0, 0, 840, 100, MenuArt.Bold);
         // Under level 1, pointing up at it.
-        var hand = Layout.Picture(hint, "Hand", "menu/hand", -520, 225, 110, 110);
+        var hand = Layout.Picture(hint, "Hand", "menu/hand", -593, 241, 110, 110);
         hand.gameObject.AddComponent<Bob>();
         hint.gameObject.SetActive(false);
         return hint.gameObject;
@@ -427,7 +440,8 @@ public static class MenuScene
             return card;
         }
         var languages = LocalizationManager.languages;
-        var lang = Page("Language", "LANGUAGE", 260 + 110 * languages.Count);
+        var height = 300 + 110 * languages.Count;
+        var lang = Page("Language", "LANGUAGE", height);
         var checks = new List<(string language, GameObject check)>();
         var switcher = lang.gameObject.AddComponent<UpdateTextLanguage>();
         for (var i = 0; i < languages.Count; i++)
@@ -435,7 +449,7 @@ public static class MenuScene
             var language = languages[i];
             var term = "LANG_" + language.ToUpperInvariant();
             var b = UIBuilder.Button(lang, "Lang" + language, language, Color.FromHex("#e8f1ff"), ScreenArt.Ink);
-            Place(b.GetComponent<RectTransform>()!, 0, -(languages.Count - 1) * 55f + i * 110f + 40, 560, 92);
+            Place(b.GetComponent<RectTransform>()!, 0, -(languages.Count - 1) * 55f + i * 110f + 20, 560, 92);
             if (LocalizationManager.TryGetTranslation(term, out _))
             {
                 b.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = term;
@@ -456,7 +470,7 @@ public static class MenuScene
         {
             c.SetActive(l == LocalizationManager.CurrentLanguage);
         }
-        Back(lang, 260 + 110 * languages.Count);
+        Back(lang, height);
 
         var rate = Page("Rate", "RATE_TITLE", 520);
         Layout.Label(rate, "Text", "RATE_TEXT", 34, 0, -40, 820, 120, TextStyle.plain).wrap = true;

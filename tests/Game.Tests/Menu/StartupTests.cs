@@ -82,6 +82,21 @@ public sealed class StartupTests : GameFixture
     }
 
     [Fact]
+    public void An_object_marked_to_stay_outlives_scene_loads_and_the_rest_does_not()
+    {
+        SceneManager.LoadSceneImmediate("Splash");
+        var kept = new GameObject("Kept");
+        kept.AddComponent<DontDesTroyGameObject>();
+        var dropped = new GameObject("Dropped");
+        SceneManager.LoadScene("Login");
+        world.Tick();
+        SceneManager.LoadScene("Menu");
+        world.Tick();
+        Assert.False(kept.destroyed);
+        Assert.True(dropped.destroyed);
+    }
+
+    [Fact]
     public void Scene_names_resolve_without_regard_to_case_at_their_list_positions()
     {
         Assert.Equal(0, SceneManager.Resolve("splash").buildIndex);
