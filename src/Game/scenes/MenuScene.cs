@@ -302,6 +302,7 @@ public static class MenuScene
         var close = UIBuilder.Button(card, "Close", "✕", Color.FromHex("#ffb3c6"), ScreenArt.Ink);
         Place(close.GetComponent<RectTransform>()!, 455, -355, 96, 90);
         close.onClick.AddListener(panel.DeActive);
+        close.gameObject.AddComponent<AndroidBackButton>();
         panel.close = close.gameObject;
         var hand = Layout.Picture(card, "Hand", "menu/hand", 210, 340, 120, 120);
         hand.gameObject.AddComponent<Bob>();
@@ -389,6 +390,7 @@ public static class MenuScene
         var close = UIBuilder.Button(card, "Close", "✕", Color.FromHex("#ffb3c6"), ScreenArt.Ink);
         Place(close.GetComponent<RectTransform>()!, 555, -275, 96, 90);
         close.onClick.AddListener(panel.ExitClick);
+        close.gameObject.AddComponent<AndroidBackButton>();
         return panel;
     }
 
@@ -487,6 +489,7 @@ public static class MenuScene
         UIManager.Instance.ShowPreviousPage();
     }));
 
+    /// <summary>A row of buttons; the first is also pressed by Escape.</summary>
     private static void Buttons(Image card, float y, params (string name, string term, string color, Action click)[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
@@ -496,6 +499,10 @@ public static class MenuScene
             Place(b.GetComponent<RectTransform>()!, (i - (buttons.Length - 1) / 2f) * 370, y, 340, 100);
             b.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = term;
             b.onClick.AddListener(click);
+            if (i == 0)
+            {
+                b.gameObject.AddComponent<AndroidBackButton>();
+            }
         }
     }
 
