@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Start-up to the first drawn frame and peak memory: the showcase against an empty MonoGame window,
+# Start-up to the first drawn frame and peak memory: the game (its loading bar) against an empty MonoGame window,
 # side by side, medians of 5 (needs xvfb-run and /usr/bin/time). Warm art cache, as a player's later starts.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
@@ -8,7 +8,7 @@ dotnet publish "$root/tests/bench/EmptyWindow/EmptyWindow.csproj" -c Release -o 
 # The game as run.sh builds it (ReadyToRun); the yardstick as a plain MonoGame app.
 dotnet publish "$root/src/Game/ScoopMaze.csproj" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" --nologo -v quiet
 export XDG_CACHE_HOME="$out/cache"
-game=("$out/game/ScoopMaze" --content "$root/content" --data-dir "$out/data" --scene EngineShowcase --frames 1)
+game=("$out/game/ScoopMaze" --content "$root/content" --data-dir "$out/data" --frames 1)
 "${game[@]}" >/dev/null 2>&1 || true   # fills the art cache
 measure() { # prints "seconds kib" for one run
   /usr/bin/time -v -o "$out/time.txt" "$@" >/dev/null 2>&1 || true

@@ -249,8 +249,7 @@ public static class LevelButtons
     {
         Button();
         GameData.Rated = true;
-        var store = SDK.ApiInfor.StoreLink;
-        Links.Open(store.Length == 0 ? "" : store + SDK.ApiInfor.BundleId, "store page");
+        Links.OpenStorePage();
         LevelManager.Instance.Achievement(29, 1);
     }
 

@@ -132,8 +132,7 @@ public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
     {
         Sound();
         GameData.Rated = true;
-        var store = SDK.ApiInfor.StoreLink;
-        Links.Open(store.Length == 0 ? "" : store + SDK.ApiInfor.BundleId, "store page");
+        Links.OpenStorePage();
         AchievementProgress.Add(29, 1);
         UIManager.Instance.ShowDefaultPage();
     }

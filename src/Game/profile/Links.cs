@@ -19,4 +19,11 @@ public static class Links
     public static bool OpenFacePage() => Open(SDK.ApiInfor.urlFacePage, "urlFacePage");
 
     public static bool OpenPolicy() => Open(SDK.ApiInfor.urlPolicy, "urlPolicy");
+
+    /// <summary>The game's own page in the store: the store's app-details address with the application id.</summary>
+    public static bool OpenStorePage()
+    {
+        var store = SDK.ApiInfor.StoreLink;
+        return Open(store.Length == 0 ? "" : store + SDK.ApiInfor.BundleId, "store page");
+    }
 }

@@ -112,12 +112,10 @@ public static class MenuScene
         tabs.SetActive(true);
     }
 
-    private static RectTransform Place(RectTransform rt, float x, float y, float w, float h) => rt.Place(x, y, w, h);
-
     private static void TabColumn(Canvas canvas, TabMainMenu bar)
     {
         var column = UIBuilder.Panel(canvas, "TabColumn", Color.FromHex("#d9f1ff"));
-        Place(column.rectTransform, -850, 55, 210, 950);
+        Layout.Place(column.rectTransform, -850, 55, 210, 950);
         var marker = Layout.Picture(column, "Selected", "menu/tab_marker", 0, 0, 200, 150);
         bar.selectedImage = marker.rectTransform;
         var targets = new RectTransform[5];
@@ -125,7 +123,7 @@ public static class MenuScene
         {
             var y = (i - 2) * 180f;
             var tab = UIBuilder.Image(column, "Tab" + i.ToString(CultureInfo.InvariantCulture), null, Color.clear);
-            Place(tab.rectTransform, 0, y, 190, 160);
+            Layout.Place(tab.rectTransform, 0, y, 190, 160);
             Layout.Picture(tab, "Icon", TabIcons[i], 0, -18, 104, 104);
             Layout.Label(tab, "Label", TabTerms[i], 24, 0, 56, 190, 36, MenuArt.Outlined, color: ScreenArt.Cream);
             var index = i;
@@ -155,7 +153,7 @@ public static class MenuScene
         var wheel = Layout.Picture(top, "Wheel", "menu/wheel", 260, 0, 100, 100);
         menu.RedDotSpin = Layout.Picture(wheel, "RedDot", "menu/red_dot", 38, -38, 34, 34).gameObject;
         var counter = UIBuilder.Text(top, "StarCounter", "0/10", 34, ScreenArt.Cream, TextAlign.MiddleLeft, MenuArt.Outlined);
-        Place(counter.rectTransform, 450, 0, 160, 60);
+        Layout.Place(counter.rectTransform, 450, 0, 160, 60);
         counter.raycastTarget = false;
         Layout.Picture(top, "StarIcon", "ui/star", 340, 22, 44, 44);
         menu.starCounter = counter;
@@ -172,10 +170,10 @@ public static class MenuScene
         var plate = UIBuilder.Image(top, name, "ui/input", Color.white);
         plate.border = 30;
         plate.raycastTarget = false;
-        Place(plate.rectTransform, x, y, 230, 76);
+        Layout.Place(plate.rectTransform, x, y, 230, 76);
         Layout.Picture(plate, "Icon", icon, -100, 0, 70, 70);
         var value = UIBuilder.Text(plate, "Value", "0", 36, ScreenArt.Ink, TextAlign.MiddleCenter, MenuArt.Bold);
-        Place(value.rectTransform, 25, 0, 160, 60);
+        Layout.Place(value.rectTransform, 25, 0, 160, 60);
         var data = value.gameObject.AddComponent<TextData>();
         data.dataType = type;
         data.UpdateData();
@@ -184,9 +182,10 @@ public static class MenuScene
     /// <summary>The level tab: its title, the scrolling list of 80 level buttons and the play-now button.</summary>
     private static Button LevelTab(GameObject panel, SelectPanel levelPanel)
     {
-        Layout.Label(panel.transform.gameObject.GetComponent<RectTransform>()!, "Title", "SELECT_LEVEL", 64, 0, -395, 1200, 100, MenuArt.Title, color: ScreenArt.Cream);
-        var view = UIBuilder.Image(panel.GetComponent<RectTransform>()!, "LevelList", null, Color.clear);
-        Place(view.rectTransform, 0, -10, ListWidth, 660);
+        var root = panel.GetComponent<RectTransform>()!;
+        Layout.Label(root, "Title", "SELECT_LEVEL", 64, 0, -395, 1200, 100, MenuArt.Title, color: ScreenArt.Cream);
+        var view = UIBuilder.Image(root, "LevelList", null, Color.clear);
+        Layout.Place(view.rectTransform, 0, -10, ListWidth, 660);
         view.gameObject.AddComponent<RectMask2D>();
         var count = Math.Min(SDK.ApiInfor.NumberLevel, LevelScene.MaxLevel);
         // The list scrolls between the two ends of the auto-scroll table.
@@ -211,12 +210,12 @@ public static class MenuScene
                     var p = Vector2.Lerp(a, b, k / 3f);
                     var dot = UIBuilder.Image(path, "Dot", null, new Color(1f, 1f, 1f, 0.8f));
                     dot.raycastTarget = false;
-                    Place(dot.rectTransform, p.X, p.Y, 12, 12);
+                    Layout.Place(dot.rectTransform, p.X, p.Y, 12, 12);
                 }
             }
             LevelButton(content, n, At(n), levelPanel);
         }
-        var play = Layout.IconButton(panel.GetComponent<RectTransform>()!, "PlayNow", "menu/play_button", 0, 385, 380, 148);
+        var play = Layout.IconButton(root, "PlayNow", "menu/play_button", 0, 385, 380, 148);
         Layout.Label(play, "Label", "PLAY_NOW", 44, 50, -4, 240, 80, MenuArt.Outlined, color: ScreenArt.Cream);
         var now = play.gameObject.AddComponent<PlayLevelNow>();
         now.selectPanel = levelPanel;
@@ -231,7 +230,7 @@ public static class MenuScene
         go.SetActive(false);
         go.transform.SetParent(content.transform, false);
         var rt = go.AddComponent<RectTransform>();
-        Place(rt, at.X, at.Y, 112, 112);
+        Layout.Place(rt, at.X, at.Y, 112, 112);
         var face = go.AddComponent<Image>();
         face.sprite = "menu/level_button";
         var label = UIBuilder.Text(rt, "Number", "", 44, ScreenArt.Ink, TextAlign.MiddleCenter, MenuArt.Bold);
@@ -262,7 +261,7 @@ public static class MenuScene
         dim.gameObject.SetActive(false);
         dim.rectTransform.Stretch();
         var card = UIBuilder.Panel(dim, "Card", Color.white);
-        Place(card.rectTransform, 0, 10, 1000, 800);
+        Layout.Place(card.rectTransform, 0, 10, 1000, 800);
         var panel = dim.gameObject.AddComponent<SelectPanel>();
         var title = Layout.Label(card, "LevelName", "LEVEL", 72, 0, -310, 900, 110, MenuArt.Title, color: ScreenArt.Cream);
         panel.levelName = title;
@@ -282,14 +281,14 @@ public static class MenuScene
             Layout.Picture(box, "Icon", icon, 0, -30, 110, 110);
             var tick = Layout.Picture(box, "Tick", ScreenArt.Theme.toggleCheck!, 60, -70, 60, 60);
             var active = UIBuilder.Button(box, type + "Video", term, Color.FromHex("#a0c4ff"), ScreenArt.Ink);
-            Place(active.GetComponent<RectTransform>()!, 0, 70, 320, 80);
+            Layout.Place(active.GetComponent<RectTransform>()!, 0, 70, 320, 80);
             var label = active.GetComponentInChildren<Text>(true)!;
             label.fontSize = 28;
             label.gameObject.AddComponent<Localize>().term = term;
             active.onClick.AddListener(() => panel.AdClick(type));
             var spent = UIBuilder.Image(box, type + "Spent", "ui/button", Color.FromHex("#c9d3e3"));
             spent.border = 40;
-            Place(spent.rectTransform, 0, 70, 320, 80);
+            Layout.Place(spent.rectTransform, 0, 70, 320, 80);
             Layout.Label(spent, "Label", "CLAIMED", 28, 0, 0, 300, 70, MenuArt.Bold, color: Color.FromHex("#6b7899"));
             tick.gameObject.SetActive(false);
             return (tick.gameObject, active.gameObject, spent.gameObject, glow.gameObject);
@@ -300,7 +299,7 @@ public static class MenuScene
         Layout.Label(play, "Label", "PLAY", 48, 50, -4, 240, 80, MenuArt.Outlined, color: ScreenArt.Cream);
         play.onClick.AddListener(panel.PlayClick);
         var close = UIBuilder.Button(card, "Close", "✕", Color.FromHex("#ffb3c6"), ScreenArt.Ink);
-        Place(close.GetComponent<RectTransform>()!, 455, -355, 96, 90);
+        Layout.Place(close.GetComponent<RectTransform>()!, 455, -355, 96, 90);
         close.onClick.AddListener(panel.DeActive);
         close.gameObject.AddComponent<AndroidBackButton>();
         panel.close = close.gameObject;
@@ -322,7 +321,7 @@ public static class MenuScene
             var entry = i + 1;
             var (x, y) = i < 6 ? ((i - 2.5f) * 262f, -105f) : ((i - 6 - 2f) * 262f, 205f);
             var card = UIBuilder.Image(root, "Entry" + entry.ToString(CultureInfo.InvariantCulture), "menu/gallery_card", Color.white);
-            Place(card.rectTransform, x, y, 240, 277);
+            Layout.Place(card.rectTransform, x, y, 240, 277);
             var seen = UIBuilder.Node(card, "Seen");
             seen.Stretch();
             MenuArt.Fit(seen, "Monster", MonsterArt[i], 0, -40, 160);
@@ -356,7 +355,7 @@ public static class MenuScene
         dim.gameObject.SetActive(false);
         dim.rectTransform.Stretch();
         var card = UIBuilder.Panel(dim, "Card", Color.white);
-        Place(card.rectTransform, 0, 0, 1200, 640);
+        Layout.Place(card.rectTransform, 0, 0, 1200, 640);
         var panel = dim.gameObject.AddComponent<PanelInfoEnemy>();
         var frame = Layout.Picture(card, "Frame", "menu/gallery_card", -330, 0, 400, 462);
         var seen = new GameObject[11];
@@ -381,14 +380,14 @@ public static class MenuScene
         panel.iconUnlock = Mark("Seen", ScreenArt.Theme.toggleCheck!, "UNLOCKED", ScreenArt.Ink);
         panel.iconLock = Mark("Lock", "menu/lock", "LOCKED", Color.FromHex("#6b7899"));
         var name = UIBuilder.Text(card, "Name", "", 60, ScreenArt.Cream, TextAlign.MiddleLeft, MenuArt.Title);
-        Place(name.rectTransform, 230, -200, 620, 90);
+        Layout.Place(name.rectTransform, 230, -200, 620, 90);
         panel.nameText = name;
         var description = UIBuilder.Text(card, "Description", "", 38, ScreenArt.Ink, TextAlign.UpperLeft, TextStyle.plain);
         description.wrap = true;
-        Place(description.rectTransform, 230, 40, 620, 300);
+        Layout.Place(description.rectTransform, 230, 40, 620, 300);
         panel.descriptionText = description;
         var close = UIBuilder.Button(card, "Close", "✕", Color.FromHex("#ffb3c6"), ScreenArt.Ink);
-        Place(close.GetComponent<RectTransform>()!, 555, -275, 96, 90);
+        Layout.Place(close.GetComponent<RectTransform>()!, 555, -275, 96, 90);
         close.onClick.AddListener(panel.ExitClick);
         close.gameObject.AddComponent<AndroidBackButton>();
         return panel;
@@ -400,7 +399,7 @@ public static class MenuScene
         var root = panel.GetComponent<RectTransform>()!;
         Layout.Label(root, "Title", TabTerms[tab], 64, 0, -395, 1200, 100, MenuArt.Title, color: ScreenArt.Cream);
         var card = UIBuilder.Panel(root, "Card", Color.white);
-        Place(card.rectTransform, 0, 20, 900, 560);
+        Layout.Place(card.rectTransform, 0, 20, 900, 560);
         Layout.Picture(card, "Icon", TabIcons[tab], 0, -50, 280, 280);
         return card;
     }
@@ -411,7 +410,7 @@ public static class MenuScene
         var hint = UIBuilder.Node(canvas, "TutorialHint");
         hint.Stretch();
         var bubble = UIBuilder.Panel(hint, "Bubble", Color.white);
-        Place(bubble.rectTransform, 110, 360, 900, 130);
+        Layout.Place(bubble.rectTransform, 110, 360, 900, 130);
         bubble.raycastTarget = false;
         Layout.Label(bubble, "Text", "MENU_TUTORIAL_HINT", 34, 0, 0, 840, 100, MenuArt.Bold);
         // Under level 1, pointing up at it.
@@ -431,7 +430,7 @@ public static class MenuScene
             var dim = UIBuilder.Image(canvas, name, null, new Color(0.05f, 0.08f, 0.18f, 0.6f));
             dim.rectTransform.Stretch();
             var card = UIBuilder.Panel(dim, "Card", Color.white);
-            Place(card.rectTransform, 0, 0, 900, height);
+            Layout.Place(card.rectTransform, 0, 0, 900, height);
             Layout.Label(card, "Title", titleTerm, 72, 0, -height / 2 + 90, 820, 110, MenuArt.Title, color: ScreenArt.Cream);
             var panel = dim.gameObject.AddComponent<UIPanel>();
             ui.panels.Add(panel);
@@ -451,7 +450,7 @@ public static class MenuScene
             var language = languages[i];
             var term = "LANG_" + language.ToUpperInvariant();
             var b = UIBuilder.Button(lang, "Lang" + language, language, Color.FromHex("#e8f1ff"), ScreenArt.Ink);
-            Place(b.GetComponent<RectTransform>()!, 0, -(languages.Count - 1) * 55f + i * 110f + 20, 560, 92);
+            Layout.Place(b.GetComponent<RectTransform>()!, 0, -(languages.Count - 1) * 55f + i * 110f + 20, 560, 92);
             if (LocalizationManager.TryGetTranslation(term, out _))
             {
                 b.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = term;
@@ -496,7 +495,7 @@ public static class MenuScene
         {
             var (name, term, color, click) = buttons[i];
             var b = UIBuilder.Button(card, name, term, Color.FromHex(color), ScreenArt.Ink);
-            Place(b.GetComponent<RectTransform>()!, (i - (buttons.Length - 1) / 2f) * 370, y, 340, 100);
+            Layout.Place(b.GetComponent<RectTransform>()!, (i - (buttons.Length - 1) / 2f) * 370, y, 340, 100);
             b.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = term;
             b.onClick.AddListener(click);
             if (i == 0)

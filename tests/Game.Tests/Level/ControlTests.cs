@@ -64,4 +64,20 @@ public sealed class ControlTests : LevelFixture
         controls.GetDefaultTranformButton();
         Assert.Equal(start, action.transform.localPosition);
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void The_left_handed_layout_mirrors_every_button_onto_the_left_half_of_the_screen(int layout, bool left)
+    {
+        GameData.ButtonControlValue = layout;
+        Open();
+        foreach (var b in controls.buttonController)
+        {
+            var r = b.GetComponent<RectTransform>()!.canvasRect;
+            Assert.True(r.x >= 0 && r.xMax <= 1920, $"{b.name} at {r.x}..{r.xMax}");
+            Assert.Equal(left, r.center.X < 960);
+            Assert.Same(b.GetComponent<Button>(), UIQuery.FindClickable(b.name));
+        }
+    }
 }

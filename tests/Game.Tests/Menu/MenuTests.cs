@@ -302,4 +302,16 @@ public sealed class MenuTests : GameFixture
         Assert.Equal(1, PlayerPrefs.GetInt("achievement_progress29", 0));
         Assert.Equal("LevelPageTab", UIManager.Instance.currentPage);
     }
+
+    [Fact]
+    public void Leaving_the_menu_closes_its_labels_without_making_a_stray_dispatcher()
+    {
+        OpenMenu();
+        SceneManager.LoadScene("level_1");
+        world.Tick();
+        Assert.Equal("level_1", SceneManager.GetActiveScene().name);
+        Assert.DoesNotContain(logs, l => l.Contains("is nothing", StringComparison.Ordinal));
+        Assert.DoesNotContain(logs, l => l.StartsWith("RemoveListener", StringComparison.Ordinal));
+        Assert.False(EventDispatcher.HasInstance);
+    }
 }
