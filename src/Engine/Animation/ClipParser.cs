@@ -19,11 +19,11 @@ internal sealed class ClipParser
 
     public static ClipSet Parse(string json, string file, string name)
     {
-        var root = ClipJson.Parse(json, file);
+        var root = JsonTree.Parse(json, file);
         return new ClipParser(file).Set(root, name);
     }
 
-    private ClipSet Set(ClipJsonNode root, string name)
+    private ClipSet Set(JsonNode root, string name)
     {
         Expect(root, JsonValueKind.Object, "a clip set object { \"art\": ..., \"parts\": [...], \"clips\": {...} }");
         CheckKeys(root, RootKeys);
@@ -99,7 +99,7 @@ internal sealed class ClipParser
         return new ClipSet(name, file, art, parts, hidden, parents, clips);
     }
 
-    private Clip ReadClip(string name, ClipJsonNode node)
+    private Clip ReadClip(string name, JsonNode node)
     {
         Expect(node, JsonValueKind.Object, $"clip '{name}' to be an object {{ \"duration\": ..., \"loop\": ..., \"tracks\": {{...}} }}");
         CheckKeys(node, ClipKeys);
@@ -127,7 +127,7 @@ internal sealed class ClipParser
         return new Clip(name, duration, loopNode.kind == JsonValueKind.True, tracks.ToArray());
     }
 
-    private PartTrack ReadTrack(int part, ClipJsonNode node, float duration)
+    private PartTrack ReadTrack(int part, JsonNode node, float duration)
     {
         Expect(node, JsonValueKind.Object, $"the channels of \"{parts[part]}\" as an object of translate, rotate, scale, alpha, visible");
         CheckKeys(node, ChannelKeys);
@@ -156,9 +156,9 @@ internal sealed class ClipParser
         return track;
     }
 
-    private delegate (T value, KeyEase ease) KeyReader<T>(ClipJsonNode key, string form);
+    private delegate (T value, KeyEase ease) KeyReader<T>(JsonNode key, string form);
 
-    private Keyframe<T>[] Keys<T>(ClipJsonNode node, float duration, string form, KeyReader<T> read) where T : struct
+    private Keyframe<T>[] Keys<T>(JsonNode node, float duration, string form, KeyReader<T> read) where T : struct
     {
         Expect(node, JsonValueKind.Array, $"an array of keys, each {form}");
         if (node.items.Count == 0)
@@ -189,7 +189,7 @@ internal sealed class ClipParser
         return keys;
     }
 
-    private (Vector2 value, KeyEase ease) ReadVector(ClipJsonNode key, string form)
+    private (Vector2 value, KeyEase ease) ReadVector(JsonNode key, string form)
     {
         if (key.items.Count is not (3 or 4))
         {
@@ -200,7 +200,7 @@ internal sealed class ClipParser
         return (new Vector2(x, y), key.items.Count == 4 ? Ease(key.items[3]) : KeyEase.Linear);
     }
 
-    private (float value, KeyEase ease) ReadFloat(ClipJsonNode key, string form, string what, bool unit)
+    private (float value, KeyEase ease) ReadFloat(JsonNode key, string form, string what, bool unit)
     {
         if (key.items.Count is not (2 or 3))
         {
@@ -214,7 +214,7 @@ internal sealed class ClipParser
         return (v, key.items.Count == 3 ? Ease(key.items[2]) : KeyEase.Linear);
     }
 
-    private (bool value, KeyEase ease) ReadVisible(ClipJsonNode key, string form)
+    private (bool value, KeyEase ease) ReadVisible(JsonNode key, string form)
     {
         if (key.items.Count != 2 || key.items[1].kind is not (JsonValueKind.True or JsonValueKind.False))
         {
@@ -223,12 +223,12 @@ internal sealed class ClipParser
         return (key.items[1].kind == JsonValueKind.True, KeyEase.Step);
     }
 
-    private KeyEase Ease(ClipJsonNode node) => node is { kind: JsonValueKind.String, text: "linear" } ? KeyEase.Linear
+    private KeyEase Ease(JsonNode node) => node is { kind: JsonValueKind.String, text: "linear" } ? KeyEase.Linear
         : node is { kind: JsonValueKind.String, text: "step" } ? KeyEase.Step
         : node is { kind: JsonValueKind.String, text: "inOutQuad" } ? KeyEase.InOutQuad
         : throw Error(node, $"an ease \"linear\", \"step\" or \"inOutQuad\", found {node.Describe()}");
 
-    private int Part(ClipJsonNode node)
+    private int Part(JsonNode node)
     {
         if (node.kind == JsonValueKind.String)
         {
@@ -241,7 +241,7 @@ internal sealed class ClipParser
         throw Error(node, $"a part listed in 'parts' ({string.Join(", ", parts)}), found {node.Describe()}");
     }
 
-    private void CheckKeys(ClipJsonNode node, string[] allowed)
+    private void CheckKeys(JsonNode node, string[] allowed)
     {
         CheckUnique(node);
         foreach (var (name, key, _) in node.members)
@@ -253,7 +253,7 @@ internal sealed class ClipParser
         }
     }
 
-    private void CheckUnique(ClipJsonNode node)
+    private void CheckUnique(JsonNode node)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, key, _) in node.members)
@@ -265,10 +265,10 @@ internal sealed class ClipParser
         }
     }
 
-    private ClipJsonNode Required(ClipJsonNode node, string name, string what) =>
+    private JsonNode Required(JsonNode node, string name, string what) =>
         Optional(node, name) ?? throw Error(node, $"a field \"{name}\" ({what}) in this object");
 
-    private static ClipJsonNode? Optional(ClipJsonNode node, string name)
+    private static JsonNode? Optional(JsonNode node, string name)
     {
         foreach (var (n, _, value) in node.members)
         {
@@ -280,7 +280,7 @@ internal sealed class ClipParser
         return null;
     }
 
-    private string NonEmptyString(ClipJsonNode node, string expected)
+    private string NonEmptyString(JsonNode node, string expected)
     {
         if (node.kind != JsonValueKind.String || node.text.Length == 0)
         {
@@ -289,7 +289,7 @@ internal sealed class ClipParser
         return node.text;
     }
 
-    private float Number(ClipJsonNode node, string expected)
+    private float Number(JsonNode node, string expected)
     {
         if (node.kind != JsonValueKind.Number || !double.IsFinite(node.number))
         {
@@ -298,7 +298,7 @@ internal sealed class ClipParser
         return (float)node.number;
     }
 
-    private void Expect(ClipJsonNode node, JsonValueKind kind, string expected)
+    private void Expect(JsonNode node, JsonValueKind kind, string expected)
     {
         if (node.kind != kind)
         {
@@ -306,7 +306,7 @@ internal sealed class ClipParser
         }
     }
 
-    private ContentException Error(ClipJsonNode at, string expected) => new(file, at.line, at.column, expected);
+    private ContentException Error(JsonNode at, string expected) => new(file, at.line, at.column, expected);
 
     private static string Format(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

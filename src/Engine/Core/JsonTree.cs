@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace ScoopMaze.Engine.Audio;
+namespace ScoopMaze.Engine;
 
 /// <summary>A parsed JSON value that remembers where it stood in its file, so content errors can point at it.</summary>
 internal sealed class JsonNode
@@ -34,7 +34,13 @@ internal sealed class JsonNode
     };
 }
 
-internal sealed record JsonMember(string name, int line, int column, JsonNode value);
+/// <summary>An object member; its key is a string node, so errors can point at the key itself.</summary>
+internal sealed record JsonMember(string name, JsonNode key, JsonNode value)
+{
+    public int line => key.line;
+
+    public int column => key.column;
+}
 
 /// <summary>Reads a whole document into <see cref="JsonNode"/>s. Comments and trailing commas are allowed:
 /// these files are written by hand.</summary>
@@ -91,8 +97,9 @@ internal static class JsonTree
                 {
                     var (nameLine, nameColumn) = Position(reader.TokenStartIndex, bytes, lineStarts);
                     var name = reader.GetString() ?? "";
+                    var key = new JsonNode(JsonValueKind.String, nameLine, nameColumn) { text = name };
                     reader.Read();
-                    node.members.Add(new JsonMember(name, nameLine, nameColumn, ReadValue(ref reader, bytes, lineStarts)));
+                    node.members.Add(new JsonMember(name, key, ReadValue(ref reader, bytes, lineStarts)));
                 }
                 return node;
             }
