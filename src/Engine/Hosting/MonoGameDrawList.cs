@@ -284,13 +284,30 @@ internal sealed class MonoGameDrawList : IDrawList
             return;
         }
         // Centred and right-aligned blocks align each line on its own.
-        foreach (var line in text.Split('\n'))
+        foreach (var line in Lines(text))
         {
             var w = font.MeasureString(line).X;
             var lx = col == 1 ? tl.X + (box.X - w) / 2 : tl.X + box.X - w;
             DrawRun(font, line, new XnaVector2(MathF.Round(lx), MathF.Round(y)), color, style, 0f);
             y += font.LineHeight;
         }
+    }
+
+    private readonly Dictionary<string, string[]> lineCache = new(StringComparer.Ordinal);
+
+    /// <summary>The lines of a multi-line text, split once (labels are drawn every frame).</summary>
+    private string[] Lines(string text)
+    {
+        if (!lineCache.TryGetValue(text, out var lines))
+        {
+            if (lineCache.Count >= 256)
+            {
+                lineCache.Clear();
+            }
+            lines = text.Split('\n');
+            lineCache[text] = lines;
+        }
+        return lines;
     }
 
     private void DrawRun(DynamicSpriteFont font, string text, XnaVector2 at, Color color, TextStyle style, float rot)

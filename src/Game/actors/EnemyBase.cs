@@ -400,7 +400,12 @@ public class Enemy1 : EnemyBase
         {
             return;
         }
-        var d = poin.transform.position - transform.position;
+        FaceAlong(poin.transform.position - transform.position);
+    }
+
+    /// <summary>Faces along a vector; a vertical part wins over a horizontal one; zero keeps the facing.</summary>
+    protected void FaceAlong(Vector3 d)
+    {
         if (d.X > 0)
         {
             direction = Direction.dir_Right;

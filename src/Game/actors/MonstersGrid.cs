@@ -137,22 +137,7 @@ public sealed class Enemy4 : Enemy1
             }
             else
             {
-                if (v.X > 0)
-                {
-                    direction = Direction.dir_Right;
-                }
-                else if (v.X < 0)
-                {
-                    direction = Direction.dir_Left;
-                }
-                if (v.Y > 0)
-                {
-                    direction = Direction.dir_Up;
-                }
-                else if (v.Y < 0)
-                {
-                    direction = Direction.dir_Down;
-                }
+                FaceAlong(v);
             }
             SetAnimationMoveString("di_nhanh", true, 1.2f);
             return;

@@ -185,13 +185,13 @@ public static class GiftBoxPage
         for (var i = 0; i < 3; i++)
         {
             keys[i] = UIBuilder.Image(card, "key" + i, "ui/key_slot", Color.white);
-            Center(keys[i].rectTransform, (i - 1) * 80, -180, 70, 70);
+            Layout.Place(keys[i].rectTransform, (i - 1) * 80, -180, 70, 70);
         }
         ui.key = keys;
         for (var i = 0; i < 3; i++)
         {
             var box = UIBuilder.Node(card, "Gift" + i);
-            Center(box, (i - 1) * 260, 0, 200, 200);
+            Layout.Place(box, (i - 1) * 260, 0, 200, 200);
             var hit = box.gameObject.AddComponent<Image>();
             hit.color = Color.clear;
             var closed = UIBuilder.Image(box, "closed", "ui/gift_closed", Color.white);
@@ -201,14 +201,14 @@ public static class GiftBoxPage
             open.rectTransform.Stretch();
             open.raycastTarget = false;
             var glow = UIBuilder.Image(open, "glow", "ui/glow", Color.white);
-            Center(glow.rectTransform, 0, -30, 220, 220);
+            Layout.Place(glow.rectTransform, 0, -30, 220, 220);
             glow.raycastTarget = false;
             glow.gameObject.AddComponent<BestRewardOpen>();
             var prize = UIBuilder.Image(open, "prize", null, Color.white);
-            Center(prize.rectTransform, 0, -40, 90, 90);
+            Layout.Place(prize.rectTransform, 0, -40, 90, 90);
             prize.raycastTarget = false;
             var text = UIBuilder.Text(open, "amount", "", 40, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(Color.white, 3f, default, default, true));
-            Center(text.rectTransform, 0, 80, 200, 50);
+            Layout.Place(text.rectTransform, 0, 80, 200, 50);
             var gift = box.gameObject.AddComponent<OpenGift>();
             var press = box.gameObject.AddComponent<Button>();
             press.colors = press.colors with { disabled = Color.white };
@@ -219,22 +219,14 @@ public static class GiftBoxPage
             gift.txt = text;
         }
         var getKey = UIBuilder.Button(card, "GetKeys", "GET_3_KEYS", Color.FromHex("#a0c4ff"), ScreenArt.Ink);
-        Center(getKey.GetComponent<RectTransform>()!, -190, 200, 340, 90);
+        Layout.Place(getKey.GetComponent<RectTransform>()!, -190, 200, 340, 90);
         getKey.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = "GET_3_KEYS";
         getKey.onClick.AddListener(() => ui.GetKey(getKey));
         var no = UIBuilder.Button(card, "NoThanks", "NO_THANKS", Color.FromHex("#e8f1ff"), ScreenArt.Ink);
-        Center(no.GetComponent<RectTransform>()!, 190, 200, 340, 90);
+        Layout.Place(no.GetComponent<RectTransform>()!, 190, 200, 340, 90);
         no.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = "NO_THANKS";
         no.onClick.AddListener(ui.NoThankClick);
         ui.getKeyBtn = getKey;
         ui.noThankBtn = no;
-    }
-
-    private static void Center(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.anchorMin = new Vector2(0.5f, 0.5f);
-        rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
     }
 }

@@ -27,6 +27,8 @@ public sealed class TabMainMenu : SingletonMonoBehaviour<TabMainMenu>
     {
         var marker = selectedImage!;
         var to = target[index].anchoredPosition.Y;
+        // A tap during a slide takes over from it instead of fighting it.
+        Tween.Kill(marker.gameObject);
         Tween.To(() => marker.anchoredPosition, p => marker.anchoredPosition = p, new Vector2(marker.anchoredPosition.X, to), SlideSeconds, marker.gameObject);
         if (index < 0 || index >= panels.Length)
         {
@@ -50,6 +52,7 @@ public sealed class TabMainMenu : SingletonMonoBehaviour<TabMainMenu>
             UIManager.Instance.ShowPage(Pages[index]);
         }
         var x = panel.transform.localPosition.X;
+        Tween.Kill(panel);
         Tween.LocalMove(panel.transform, new Vector3(x, 0, 0), SlideSeconds);
     }
 

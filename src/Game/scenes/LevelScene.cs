@@ -123,10 +123,10 @@ public static class LevelScene
             card.rectTransform.sizeDelta = new Vector2(900, 520);
             var title = UIBuilder.Text(card, "Title", name, 80, ScreenArt.Ink, TextAlign.MiddleCenter, ScreenArt.LevelStyle with { shadow = default });
             title.color = ScreenArt.Cream;
-            Place(title.rectTransform, 0, -150, 820, 120);
+            Layout.Place(title.rectTransform, 0, -150, 820, 120);
             var note = UIBuilder.Text(card, "Note", "", 32,
                 ScreenArt.Ink, TextAlign.MiddleCenter, TextStyle.plain);
-            Place(note.rectTransform, 0, -20, 820, 80);
+            Layout.Place(note.rectTransform, 0, -20, 820, 80);
             if (Texts.TryGetValue(name, out var texts))
             {
                 title.gameObject.AddComponent<Localize>().term = texts.title;
@@ -157,10 +157,10 @@ public static class LevelScene
                 case "Revive":
                     var buttons = Row(card, ("ReviveCoin", "REVIVE", "#ffd166", LevelButtons.ReviveCoin), ("ReviveAds", "WATCH_VIDEO", "#a0c4ff", LevelButtons.ReveiveAds), ("Restart", "GIVE_UP", "#ffb74d", LevelButtons.RestartLevel));
                     var coin = UIBuilder.Image(buttons[0], "CoinIcon", "ui/coin", Color.white);
-                    Place(coin.rectTransform, -30, 75, 44, 44);
+                    Layout.Place(coin.rectTransform, -30, 75, 44, 44);
                     coin.raycastTarget = false;
                     var price = UIBuilder.Text(buttons[0], "Price", "", 30, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
-                    Place(price.rectTransform, 60, 75, 120, 44);
+                    Layout.Place(price.rectTransform, 60, 75, 120, 44);
                     if (tutorial)
                     {
                         dim.gameObject.AddComponent<ReviveTutorial>();
@@ -174,8 +174,8 @@ public static class LevelScene
                     break;
                 case "BestReward":
                     card.rectTransform.sizeDelta = new Vector2(980, 640);
-                    Place(title.rectTransform, 0, -260, 900, 100);
-                    Place(note.rectTransform, 0, -110, 900, 50);
+                    Layout.Place(title.rectTransform, 0, -260, 900, 100);
+                    Layout.Place(note.rectTransform, 0, -110, 900, 50);
                     note.gameObject.SetActive(false);
                     GiftBoxPage.Build(dim, card);
                     break;
@@ -200,33 +200,33 @@ public static class LevelScene
     private static void VictoryPage(Image dim, Image card, Text title, Text note)
     {
         card.rectTransform.sizeDelta = new Vector2(980, 700);
-        Place(title.rectTransform, 0, -260, 900, 110);
+        Layout.Place(title.rectTransform, 0, -260, 900, 110);
         note.gameObject.SetActive(false);
         var row = UIBuilder.Node(card, "showStars");
-        Place(row, 0, -130, 520, 150);
+        Layout.Place(row, 0, -130, 520, 150);
         var stars = row.gameObject.AddComponent<ShowStars>();
         Image Star(string n, float x, float size, float y)
         {
             var img = UIBuilder.Image(row, n, "ui/star", Color.white);
-            Place(img.rectTransform, x, y, size, size);
+            Layout.Place(img.rectTransform, x, y, size, size);
             return img;
         }
         stars.star1 = Star("star1", -170, 130, 10);
         stars.star2 = Star("star2", 0, 160, -10);
         stars.star3 = Star("star3", 170, 130, 10);
         var scoreLabel = UIBuilder.Text(card, "ScoreLabel", "SCORE", 40, ScreenArt.Ink, TextAlign.MiddleRight, new TextStyle(bold: true));
-        Place(scoreLabel.rectTransform, -130, 0, 300, 60);
+        Layout.Place(scoreLabel.rectTransform, -130, 0, 300, 60);
         scoreLabel.gameObject.AddComponent<Localize>().term = "SCORE";
         var score = UIBuilder.Text(card, "Score", "0", 48, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
-        Place(score.rectTransform, 190, 0, 300, 60);
+        Layout.Place(score.rectTransform, 190, 0, 300, 60);
         var coinIcon = UIBuilder.Image(card, "CoinIcon", "ui/coin", Color.white);
-        Place(coinIcon.rectTransform, -40, 75, 64, 64);
+        Layout.Place(coinIcon.rectTransform, -40, 75, 64, 64);
         var coins = UIBuilder.Text(card, "Coins", "0", 48, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
-        Place(coins.rectTransform, 190, 75, 300, 60);
+        Layout.Place(coins.rectTransform, 190, 75, 300, 60);
         var offers = Row(card, ("DoubleReward", "DOUBLE_REWARD", "#ffd166", static () => { }));
         var main = Row(card, ("FullStar", "FULL_STARS", "#bdb2ff", static () => { }), ("NextLevel", "NEXT_LEVEL", "#7fd8be", LevelButtons.NextLevel));
         var again = UIBuilder.Button(card, "Restart", "↻", Color.FromHex("#ffb74d"), ScreenArt.Ink);
-        Place(again.GetComponent<RectTransform>()!, -400, -275, 96, 90);
+        Layout.Place(again.GetComponent<RectTransform>()!, -400, -275, 96, 90);
         again.onClick.AddListener(LevelButtons.RestartLevel);
         HomeButton(card, 380, -275);
         var offer = offers[0].GetComponent<RectTransform>()!;
@@ -262,9 +262,9 @@ public static class LevelScene
         cr.sizeDelta = new Vector2(900, 760);
         title.gameObject.AddComponent<Localize>().term = "CONTROL_SETTINGS";
         title.fontSize = 64;
-        Place(title.rectTransform, 0, -300, 820, 100);
+        Layout.Place(title.rectTransform, 0, -300, 820, 100);
         note.gameObject.AddComponent<Localize>().term = "CONTROL_DRAG_HINT";
-        Place(note.rectTransform, 0, -215, 820, 60);
+        Layout.Place(note.rectTransform, 0, -215, 820, 60);
         var page = dim.gameObject.AddComponent<SettingControlUI>();
         page.size = LabeledSlider(card, "CONTROL_SIZE", -130);
         page.opacity = LabeledSlider(card, "CONTROL_OPACITY", -40);
@@ -275,7 +275,7 @@ public static class LevelScene
         {
             var value = order[k];
             var b = UIBuilder.Button(card, "Layout" + value, layouts[value], Color.FromHex("#e8f1ff"), ScreenArt.Ink);
-            Place(b.GetComponent<RectTransform>()!, (k - 1) * 280, 70, 260, 90);
+            Layout.Place(b.GetComponent<RectTransform>()!, (k - 1) * 280, 70, 260, 90);
             var label = b.GetComponentInChildren<Text>(true)!;
             label.fontSize = 28;
             label.gameObject.AddComponent<Localize>().term = layouts[value];
@@ -301,10 +301,10 @@ public static class LevelScene
     private static Slider LabeledSlider(Component card, string term, float y)
     {
         var label = UIBuilder.Text(card, term, term, 34, ScreenArt.Ink, TextAlign.MiddleLeft, new TextStyle(bold: true));
-        Place(label.rectTransform, -230, y, 330, 60);
+        Layout.Place(label.rectTransform, -230, y, 330, 60);
         label.gameObject.AddComponent<Localize>().term = term;
         var slider = UIBuilder.Slider(card, term + "Slider", 0f, 1f, 0.5f);
-        Place(slider.GetComponent<RectTransform>()!, 160, y, 440, 40);
+        Layout.Place(slider.GetComponent<RectTransform>()!, 160, y, 440, 40);
         return slider;
     }
 
@@ -312,7 +312,7 @@ public static class LevelScene
     private static void HomeButton(Component card, float x, float y)
     {
         var home = UIBuilder.Button(card, "Home", "MENU", Color.FromHex("#a0c4ff"), ScreenArt.Ink);
-        Place(home.GetComponent<RectTransform>()!, x, y, 180, 90);
+        Layout.Place(home.GetComponent<RectTransform>()!, x, y, 180, 90);
         var label = home.GetComponentInChildren<Text>(true)!;
         label.fontSize = 32;
         label.gameObject.AddComponent<Localize>().term = "MENU";
@@ -329,20 +329,11 @@ public static class LevelScene
             var (name, term, color, click) = buttons[i];
             var b = UIBuilder.Button(card, name, term, Color.FromHex(color), ScreenArt.Ink);
             var x = (i - (buttons.Length - 1) / 2f) * (width + 30);
-            Place(b.GetComponent<RectTransform>()!, x, 140, width, 100);
+            Layout.Place(b.GetComponent<RectTransform>()!, x, 140, width, 100);
             b.onClick.AddListener(click);
             b.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = term;
             made[i] = b;
         }
         return made;
-    }
-
-    /// <summary>Centre-anchored placement: offset from the parent's centre.</summary>
-    private static void Place(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.anchorMin = new Vector2(0.5f, 0.5f);
-        rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
     }
 }
