@@ -6,7 +6,7 @@ namespace ScoopMaze;
 
 public static class Program
 {
-    public static int Main(string[] args) => Host.Run(args, Definition);
+    public static int Main(string[] args) => DesktopHost.Run(args, Definition);
 
     /// <summary>The game as the host sees it; tests run it headless in-process.</summary>
     public static GameDefinition Definition { get; } = new()

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Audio;
 namespace ScoopMaze.Engine.Audio;
 
 /// <summary>Plays clips through MonoGame's sound effects (OpenAL on the desktop). Needs no window or graphics device.
-/// Create it through <see cref="AudioBackends.Create"/>, which falls back to silence when there is no device.</summary>
+/// Create it through <see cref="DesktopAudio.Create"/>, which falls back to silence when there is no device.</summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);

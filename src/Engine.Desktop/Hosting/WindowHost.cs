@@ -115,7 +115,7 @@ internal sealed class WindowHost : Game
                 loop?.world.input.AddText(e.Character);
             }
         };
-        AudioOutput.Install(Audio.AudioBackends.Create());
+        AudioOutput.Install(Audio.DesktopAudio.Create());
         Handheld.rumble = () =>
         {
             GamePad.SetVibration(Microsoft.Xna.Framework.PlayerIndex.One, 0.8f, 0.8f);

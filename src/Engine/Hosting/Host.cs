@@ -5,7 +5,9 @@ namespace ScoopMaze.Engine.Hosting;
 /// 3 a script clicked a button that is not there.</summary>
 public static class Host
 {
-    public static int Run(string[] args, GameDefinition game)
+    /// <param name="window">Runs the game in a window; the desktop host passes it. Without one only
+    /// --headless runs.</param>
+    public static int Run(string[] args, GameDefinition game, Func<RunContext, GameDefinition, int>? window = null)
     {
         HostOptions options;
         try
@@ -36,7 +38,15 @@ public static class Host
             }
             try
             {
-                return options.headless ? RunHeadless(context, game) : WindowHost.Run(context, game);
+                if (options.headless)
+                {
+                    return RunHeadless(context, game);
+                }
+                if (window == null)
+                {
+                    throw new NoDisplayException("this build has no window host; use --headless");
+                }
+                return window(context, game);
             }
             finally
             {

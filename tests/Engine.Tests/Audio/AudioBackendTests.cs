@@ -126,7 +126,7 @@ public class AudioBackendTests
         TraceLog.Emitted += Listen;
         try
         {
-            using var backend = AudioBackends.Create();
+            using var backend = DesktopAudio.Create();
             var voice = backend.Play(Clip, 0, loop: false);
             backend.Update();
             voice.Stop();
