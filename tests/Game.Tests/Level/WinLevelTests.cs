@@ -41,7 +41,12 @@ public sealed class WinLevelTests : IDisposable
         Assert.Equal(12, lines.Count(l => l == "sound eatFruit"));
         Assert.Contains("pref level_1Off=111", lines);
         Assert.Contains("pref LevelUnlockOff=2", lines);
-        Assert.Contains(lines, l => l.StartsWith("pref CoinOff=", StringComparison.Ordinal));
+        // The victory pays the score it saved (the last fruit's points come after it) in tenths, as coins.
+        var best = Pref(lines, "scorelevel_1");
+        // Eleven of the twelve fruits (120 points in all, the last at most 20), each with a bonus of at most 180 %.
+        Assert.InRange(best, 100, 120 * 280 / 100);
+        Assert.Equal(best / 10, Pref(lines, "CoinOff"));
+        Assert.Equal(best, Pref(lines, "TotalScoreOff"));
         Assert.Contains("page Victory", lines);
         Assert.True(lines.IndexOf("event NextFruit") < lines.IndexOf("event Victory"));
     }
@@ -69,6 +74,7 @@ public sealed class WinLevelTests : IDisposable
         Assert.All(order, i => Assert.True(i >= 0));
         Assert.Equal(order.OrderBy(i => i), order);
         Assert.Contains("pref CoinOff=0", lines);
+        Assert.Equal(Pref(lines, "scorelevel_1") / 10, Pref(lines, "CoinOff"));
         Assert.Contains("event Revive", lines);
         Assert.Contains(lines, l => l.StartsWith("pref level_1Off=11", StringComparison.Ordinal));
         Assert.Contains("sound StarGet", lines);
@@ -90,7 +96,6 @@ public sealed class WinLevelTests : IDisposable
         SceneManager.Clear();
         SceneManager.Register(name, 3, () => LevelScene.Build(data));
         SceneManager.LoadSceneImmediate(name);
-        var steps = new List<string>();
         var moves = new List<string>();
         void Hear(string kind, string details)
         {
@@ -100,50 +105,29 @@ public sealed class WinLevelTests : IDisposable
             }
         }
         TraceLog.Emitted += Hear;
-        KeyCode? held = null;
+        var recorder = new ScriptRecorder(world);
         var died = false;
-        var revived = false;
-        for (var tick = 1; tick <= 60 * 150 && !LevelManager.Instance.isVictory; tick++)
+        recorder.Run(() =>
         {
             var player = EngineObject.FindObjectOfType<CharacterMovement>()!;
-            var stamp = ((tick - 0.5) / 60).ToString("0.0000", CultureInfo.InvariantCulture);
             died |= player.action == PlayerBase.Action.die;
-            if (died && !revived && UIManager.Instance.currentPage == "Revive" && UIQuery.FindClickable("ReviveCoin") is { } revive)
+            if (died && UIManager.Instance.currentPage == "Revive")
             {
-                steps.Add(stamp + " click ReviveCoin");
-                revive.Click();
-                revived = true;
+                recorder.ClickOnce("ReviveCoin");
             }
-            // One tap per tile: press on the tile, let go a tick later, decide again on the next tile.
-            KeyCode? want = null;
-            if (held == null && player.transform.position == player.movePoint!.position)
-            {
-                want = Autopilot.NextKey(data, player, dieFirst && !died);
-            }
-            if (want != held)
-            {
-                var at = stamp;
-                if (held is { } up)
-                {
-                    steps.Add(at + " up " + up);
-                    world.input.Inject(up, false);
-                }
-                if (want is { } down)
-                {
-                    steps.Add(at + " down " + down);
-                    world.input.Inject(down, true);
-                }
-                held = want;
-            }
-            world.Tick();
-        }
-        var left = string.Join(" ", EngineObject.FindObjectsOfType<FruitBase>().Select(f => f.name + "@" + data.TileAt(new Vector2(f.transform.position.X, f.transform.position.Y)) + (f.box is { enabled: true } ? "" : "(off)")));
+            recorder.Hold(recorder.Arrow(data, player, dieFirst && !died));
+            return LevelManager.Instance.isVictory;
+        }, 60 * 150);
         TraceLog.Emitted -= Hear;
-        Assert.True(LevelManager.Instance.isVictory, string.Join(" ", moves.TakeLast(30)) + $"the autopilot did not win {name} (player at {data.TileAt(new Vector2(EngineObject.FindObjectOfType<CharacterMovement>()!.transform.position.X, EngineObject.FindObjectOfType<CharacterMovement>()!.transform.position.Y))}, {EngineObject.FindObjectOfType<CharacterMovement>()!.action}): wave {FruitManager.Instance.valueFruit}, {FruitManager.Instance.fruitInMap} left: {left}");
-        var end = (world.unscaledTimeAsDouble + 2).ToString("0.000", CultureInfo.InvariantCulture);
-        steps.Add(end + " quit");
-        var file = Path.Combine(dir, name + ".script");
-        File.WriteAllLines(file, steps);
-        return file;
+        var left = string.Join(" ", EngineObject.FindObjectsOfType<FruitBase>().Select(f => f.name + "@" + TileOf(data, f) + (f.box is { enabled: true } ? "" : "(off)")));
+        var at = EngineObject.FindObjectOfType<CharacterMovement>()!;
+        Assert.True(LevelManager.Instance.isVictory, string.Join(" ", moves.TakeLast(30)) + $"the autopilot did not win {name} (player at {TileOf(data, at)}, {at.action}): wave {FruitManager.Instance.valueFruit}, {FruitManager.Instance.fruitInMap} left: {left}");
+        return recorder.Save(Path.Combine(dir, name + ".script"), 2);
     }
+
+    /// <summary>The last value the trace shows written to a preference.</summary>
+    private static int Pref(List<string> lines, string key) =>
+        int.Parse(lines.Last(l => l.StartsWith("pref " + key + "=", StringComparison.Ordinal))[(key.Length + 6)..], CultureInfo.InvariantCulture);
+
+    private static Tile TileOf(LevelData data, Component c) => data.TileAt(new Vector2(c.transform.position.X, c.transform.position.Y));
 }

@@ -68,20 +68,14 @@ public sealed class FlowTests : IDisposable
             cacheDir = DataPaths.ResolveCacheDir(),
         });
         SceneManager.LoadSceneImmediate("Splash");
-        var steps = new List<string>();
-        var clicked = new HashSet<string>();
-        KeyCode? held = null;
+        var recorder = new ScriptRecorder(world);
         LevelData? data = null;
         var scene = "";
         var menuVisits = 0;
         var stars = 0;
         double menuSince = 0;
-        var done = false;
-        // Decide where the script player acts: after the tick's clock has moved, before anything updates.
-        void Decide()
+        recorder.Run(() =>
         {
-            // Half a tick before now: the player runs a step on the first tick whose time has reached it.
-            var stamp = (world.unscaledTimeAsDouble - 0.5 / 60).ToString("0.0000", CultureInfo.InvariantCulture);
             var now = SceneManager.GetActiveScene().name;
             if (now != scene)
             {
@@ -93,76 +87,38 @@ public sealed class FlowTests : IDisposable
                     menuSince = world.unscaledTimeAsDouble;
                 }
             }
-            bool Click(string name)
-            {
-                if (clicked.Contains(name) || UIQuery.FindClickable(name) is not { } b)
-                {
-                    return false;
-                }
-                steps.Add(stamp + " click " + name);
-                b.Click();
-                clicked.Add(name);
-                return true;
-            }
             KeyCode? want = null;
             switch (scene)
             {
                 case "Login":
-                    Click("PlayAsGuest");
+                    recorder.ClickOnce("PlayAsGuest");
                     break;
                 case "Menu" when menuVisits == 1:
-                    if (!Click("Level1"))
+                    if (!recorder.ClickOnce("Level1"))
                     {
-                        Click("Play");
+                        recorder.ClickOnce("Play");
                     }
                     break;
                 case "Menu" when world.unscaledTimeAsDouble - menuSince > 5:
-                    done = true;
-                    break;
+                    return true;
                 case "level_0" or "level_1" when data != null:
-                    if (LevelManager.Instance.isVictory)
+                    if (!LevelManager.Instance.isVictory)
                     {
-                        if (scene == "level_1" && UIManager.Instance.currentPage == "Victory")
-                        {
-                            stars = UserLocalData.CheckNumberStar;
-                            Click("Home");
-                        }
-                        break;
+                        want = recorder.Arrow(data, EngineObject.FindObjectOfType<CharacterMovement>());
                     }
-                    var player = EngineObject.FindObjectOfType<CharacterMovement>();
-                    if (player != null && held == null && player.transform.position == player.movePoint!.position)
+                    else if (scene == "level_1" && UIManager.Instance.currentPage == "Victory")
                     {
-                        want = Autopilot.NextKey(data, player);
+                        stars = UserLocalData.CheckNumberStar;
+                        recorder.ClickOnce("Home");
                     }
                     break;
             }
-            // One tap per tile: press on the tile, let go a tick later, decide again on the next tile.
-            if (want != held)
-            {
-                if (held is { } up)
-                {
-                    steps.Add(stamp + " up " + up);
-                    world.input.Inject(up, false);
-                }
-                if (want is { } down)
-                {
-                    steps.Add(stamp + " down " + down);
-                    world.input.Inject(down, true);
-                }
-                held = want;
-            }
-        }
-        world.BeforeTick += Decide;
-        for (var tick = 0; tick < 60 * 400 && !done; tick++)
-        {
-            world.Tick();
-        }
-        world.BeforeTick -= Decide;
+            recorder.Hold(want);
+            return false;
+        }, 60 * 400);
         Assert.True(menuVisits == 2, $"the autopilot got stuck in {scene} (menu visits {menuVisits})");
-        steps.Add((world.unscaledTimeAsDouble + 0.5).ToString("0.000", CultureInfo.InvariantCulture) + " quit");
+        var file = recorder.Save(Path.Combine(dir, "session.script"), 0.5);
         PlayerPrefs.UseMemory();
-        var file = Path.Combine(dir, "session.script");
-        File.WriteAllLines(file, steps);
         return (file, stars);
     }
 }
