@@ -19,11 +19,12 @@ public static class GameContent
     public static void Start(RunContext context)
     {
         contentDir = context.contentDir;
+        SaveWarning.Install();
         GameSettings.Load(Path.Combine(contentDir, "config", "settings.json"));
         SDK.LoadBuiltIn(Path.Combine(contentDir, "config", "apiinfor.json"));
         LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
         var soundDir = Path.Combine(contentDir, "sound");
-        sounds = SoundLibrary.RenderAll(soundDir, Path.Combine(context.cacheDir, "sound"));
+        sounds = SoundLibrary.RenderAll(soundDir, context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null);
         musicKeys = Directory.GetFiles(soundDir, "*.music.json").Select(f => Path.GetFileName(f)[..^".music.json".Length]).ToHashSet();
         AudioManager.library = Library;
         ClipLibrary.LoadAll(Path.Combine(contentDir, "anim"));

@@ -122,7 +122,7 @@ internal sealed class WindowHost : Game
             rumbleUntil = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds + 0.3;
         };
         var artDir = Path.Combine(context.contentDir, "art");
-        artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, Path.Combine(context.cacheDir, "atlas"), artProgress);
+        artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, context.cacheDir is { } cache ? Path.Combine(cache, "atlas") : null, artProgress);
         // The game's own start-up needs no GPU: it runs while the art loads and the loading bar draws.
         contentTask = Task.Run(() => game.start(context));
         fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));

@@ -17,6 +17,9 @@ public static class TraceLog
     /// <summary>Every emitted line, with its kind and details, on the emitting thread.</summary>
     public static event Action<string, string>? Emitted;
 
+    /// <summary>Every line written with <see cref="Error"/>, before it goes to standard error.</summary>
+    public static event Action<string>? ErrorWritten;
+
     /// <summary>Whether anyone hears the trace; callers that build details in a hot path check it first.</summary>
     public static bool active => toStdout || Emitted != null;
 
@@ -41,6 +44,7 @@ public static class TraceLog
     /// <summary>A line that is not an event: start-up errors and the like, on standard error.</summary>
     public static void Error(string message)
     {
+        ErrorWritten?.Invoke(message);
         lock (Gate)
         {
 #pragma warning disable RS0030 // this is the trace sink

@@ -23,19 +23,34 @@ public static class Host
         Random.InitState(options.seed ?? Environment.TickCount);
         try
         {
-            var context = new RunContext
+            var contentDir = options.contentDir ?? FindContentDir();
+            if (!Directory.Exists(contentDir))
             {
-                options = options,
-                contentDir = options.contentDir ?? FindContentDir(),
-                dataDir = DataPaths.ResolveDataDir(options.dataDir),
-                cacheDir = DataPaths.ResolveCacheDir(),
-                windowed = !options.headless,
-            };
-            PlayerPrefs.Open(context.dataDir);
+                throw new ContentException(Path.GetFullPath(contentDir), "folder", "the game's content folder (there is none)");
+            }
+            string dataDir;
+            try
+            {
+                dataDir = DataPaths.ResolveDataDir(options.dataDir);
+                PlayerPrefs.Open(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TraceLog.Error("error: cannot keep the profile: " + DataPaths.Explain(e));
+                return 1;
+            }
             if (PlayerPrefs.openReport is { } report)
             {
                 TraceLog.Error(report);
             }
+            var context = new RunContext
+            {
+                options = options,
+                contentDir = contentDir,
+                dataDir = dataDir,
+                cacheDir = DataPaths.TryResolveCacheDir(),
+                windowed = !options.headless,
+            };
             try
             {
                 if (options.headless)

@@ -34,6 +34,12 @@ public sealed class HostOptions
                 }
                 return args[++i];
             }
+            // An empty folder name would quietly mean "the default": for --data-dir the player's real profile.
+            string PathValue()
+            {
+                var v = Value();
+                return string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"{a} needs a folder name, not an empty one") : v;
+            }
             int IntValue()
             {
                 var v = Value();
@@ -44,7 +50,7 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--scene": o.scene = Value(); break;
-                case "--data-dir": o.dataDir = Value(); break;
+                case "--data-dir": o.dataDir = PathValue(); break;
                 case "--seed": o.seed = IntValue(); break;
                 case "--headless": o.headless = true; break;
                 case "--script": o.script = Value(); break;
@@ -52,7 +58,7 @@ public sealed class HostOptions
                 case "--screenshot": o.screenshot = Value(); break;
                 case "--frames": o.frames = IntValue(); break;
                 case "--dev": o.dev = true; break;
-                case "--content": o.contentDir = Value(); break;
+                case "--content": o.contentDir = PathValue(); break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"unknown option '{a}'\n{Usage}");
             }

@@ -13,6 +13,13 @@ public static class PlayerPrefs
     /// <summary>What was wrong with the preferences file found at open (it was moved aside), or null.</summary>
     public static string? openReport => current?.openReport;
 
+    /// <summary>Why the last write could not be saved (its value is held in memory), or null.</summary>
+    public static string? unsavedReason => current?.unsavedReason;
+
+    /// <summary>A write could not be saved after saving had worked (once per run of failures), with the
+    /// reason; the game tells the player.</summary>
+    public static event Action<string>? saveFailed;
+
     /// <summary>The open database file, or null for a memory store or when nothing is open.</summary>
     public static string? path => current?.path;
 
@@ -73,6 +80,10 @@ public static class PlayerPrefs
 
     private static void Replace(PrefsStore? store)
     {
+        if (store != null)
+        {
+            store.saveFailed += reason => saveFailed?.Invoke(reason);
+        }
         PrefsStore? old;
         lock (Gate)
         {

@@ -5,7 +5,9 @@ namespace ScoopMaze.Engine;
 
 /// <summary>Key/value preferences on one SQLite file, mirrored in memory so reads cost a dictionary lookup.
 /// Each key holds one value of one kind (int, float or string); writing a key replaces value and kind.
-/// Every write is committed before the call returns.</summary>
+/// Every write is committed before the call returns. A write that cannot be committed (full disk,
+/// storage gone read-only) keeps its value in memory, is retried with the next write, and is reported
+/// once through <see cref="saveFailed"/> and standard error until saving works again.</summary>
 public sealed class PrefsStore : IDisposable
 {
     // Bumped when the table changes shape, together with a migration from the old one; until then a
@@ -33,6 +35,9 @@ public sealed class PrefsStore : IDisposable
     private readonly SqliteParameter upsertValue;
     private readonly SqliteCommand delete;
     private readonly SqliteParameter deleteKey;
+    // Values the file does not hold yet (null: the key is to be deleted), in the order they were set.
+    private readonly Dictionary<string, (int kind, object dbValue)?> pending = new(StringComparer.Ordinal);
+    private bool pendingDeleteAll;
     private bool disposed;
 
     private PrefsStore(SqliteConnection connection, Dictionary<string, object> values, string? path, string? openReport)
@@ -63,6 +68,25 @@ public sealed class PrefsStore : IDisposable
     /// <summary>What went wrong with the file found at open (it was moved aside), or null when it was fine.</summary>
     public string? openReport { get; }
 
+    /// <summary>Why the last write could not be saved, or null while every value is on disk.</summary>
+    public string? unsavedReason { get; private set; }
+
+    /// <summary>How many keys hold a value the file does not have yet.</summary>
+    public int unsavedCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pending.Count + (pendingDeleteAll ? 1 : 0);
+            }
+        }
+    }
+
+    /// <summary>Raised with the reason when a write fails after the store had been saving fine (once per
+    /// run of failures), on the writing thread.</summary>
+    public event Action<string>? saveFailed;
+
     /// <summary>Opens (or creates) the store at <paramref name="filePath"/>. A file that is not a sound
     /// preferences database is moved aside, never overwritten, and a fresh one is created in its place.</summary>
     /// <exception cref="IOException">The file exists but cannot be opened for a reason other than its
@@ -73,11 +97,24 @@ public sealed class PrefsStore : IDisposable
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
         {
-            Directory.CreateDirectory(dir);
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"prefs: cannot create the folder {dir}: {e.Message}", e);
+            }
         }
 
+        if (Directory.Exists(full))
+        {
+            throw new IOException($"prefs: {full} is a folder, not a file");
+        }
         string? report = null;
-        var connection = TryOpenFile(full, out var values, out var problem);
+        Dictionary<string, object> values = [];
+        var problem = HeaderProblem(full);
+        var connection = problem == null ? TryOpenFile(full, out values, out problem) : null;
         if (connection == null)
         {
             var aside = MoveAside(full);
@@ -147,27 +184,31 @@ public sealed class PrefsStore : IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        string? failure;
         lock (gate)
         {
             ThrowIfDisposed();
-            deleteKey.Value = key;
-            Commit(delete, key);
             mirror.Remove(key);
+            pending[key] = null;
+            failure = Flush();
         }
         TraceLog.Emit("pref", "delete " + Escape(key));
+        Report(failure);
     }
 
     public void DeleteAll()
     {
+        string? failure;
         lock (gate)
         {
             ThrowIfDisposed();
-            using var all = connection.CreateCommand();
-            all.CommandText = "DELETE FROM prefs";
-            Commit(all, "*");
             mirror.Clear();
+            pending.Clear();
+            pendingDeleteAll = true;
+            failure = Flush();
         }
         TraceLog.Emit("pref", "delete all");
+        Report(failure);
     }
 
     public void Dispose()
@@ -177,6 +218,15 @@ public sealed class PrefsStore : IDisposable
             if (disposed)
             {
                 return;
+            }
+            // A last try for values a failed write left behind; what still cannot be written is lost, loudly.
+            if (pending.Count > 0 || pendingDeleteAll)
+            {
+                var failure = Flush();
+                if (failure != null)
+                {
+                    TraceLog.Error($"prefs: {pending.Count + (pendingDeleteAll ? 1 : 0)} value(s) could not be saved to {path}: {failure}");
+                }
             }
             disposed = true;
             upsert.Dispose();
@@ -188,36 +238,153 @@ public sealed class PrefsStore : IDisposable
     private void Write(string key, int kind, object dbValue, object mirrorValue, string traceValue)
     {
         ArgumentNullException.ThrowIfNull(key);
+        string? failure;
         lock (gate)
         {
             ThrowIfDisposed();
-            upsertKey.Value = key;
-            upsertKind.Value = kind;
-            upsertValue.Value = dbValue;
-            upsertValue.SqliteType = kind switch
-            {
-                KindInt => SqliteType.Integer,
-                KindFloat => SqliteType.Real,
-                _ => SqliteType.Text,
-            };
-            Commit(upsert, key);
             mirror[key] = mirrorValue;
+            pending[key] = (kind, dbValue);
+            failure = Flush();
         }
         TraceLog.Emit("pref", Escape(key) + "=" + Escape(traceValue));
+        Report(failure);
     }
 
-    // Each statement is its own transaction in autocommit mode: when ExecuteNonQuery returns, the WAL
-    // frame is written and synced. A failed write (full disk, file gone read-only) is logged and the
-    // session goes on with the value in memory, rather than taking the game down in the middle of a level.
-    private void Commit(SqliteCommand command, string key)
+    // Writes everything pending; returns null when the file now holds it all, else the reason it does not.
+    // One pending value is one autocommit statement: when ExecuteNonQuery returns, the WAL frame is written
+    // and synced. Values left over from a failed write go in one transaction with the new one, so the file
+    // never holds a newer value of one key beside an older value of another that was set before it.
+    private string? Flush()
     {
+        if (pending.Count == 0 && !pendingDeleteAll)
+        {
+            return null;
+        }
+        SqliteTransaction? tx = null;
         try
         {
-            command.ExecuteNonQuery();
+            if (pending.Count > 1 || pendingDeleteAll)
+            {
+                tx = connection.BeginTransaction();
+            }
+            if (pendingDeleteAll)
+            {
+                using var all = connection.CreateCommand();
+                all.Transaction = tx;
+                all.CommandText = "DELETE FROM prefs";
+                all.ExecuteNonQuery();
+            }
+            foreach (var (key, value) in pending)
+            {
+                if (value is { } v)
+                {
+                    upsert.Transaction = tx;
+                    upsertKey.Value = key;
+                    upsertKind.Value = v.kind;
+                    upsertValue.Value = v.dbValue;
+                    upsertValue.SqliteType = v.kind switch
+                    {
+                        KindInt => SqliteType.Integer,
+                        KindFloat => SqliteType.Real,
+                        _ => SqliteType.Text,
+                    };
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    delete.Transaction = tx;
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+            tx?.Commit();
         }
         catch (SqliteException e)
         {
-            Debug.LogError($"prefs: could not save '{key}' to {path ?? "memory"}: {e.Message}");
+            var reason = Describe(e, connection);
+            try
+            {
+                tx?.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // SQLite may have rolled back already (a full disk does); either way nothing was kept.
+            }
+            return reason;
+        }
+        finally
+        {
+            tx?.Dispose();
+            upsert.Transaction = null;
+            delete.Transaction = null;
+        }
+        pending.Clear();
+        pendingDeleteAll = false;
+        return null;
+    }
+
+    // Outside the lock: a listener may read the store. Every failed write goes to the trace; the first of a
+    // run of failures also goes to standard error and to the listeners, and the first success after it says
+    // the values are safe again.
+    private void Report(string? failure)
+    {
+        if (failure == null)
+        {
+            if (unsavedReason != null)
+            {
+                unsavedReason = null;
+                TraceLog.Error($"prefs: saving to {path ?? "memory"} works again; every value is on disk");
+                Debug.Log("prefs: saved again");
+            }
+            return;
+        }
+        Debug.LogError($"prefs: could not save to {path ?? "memory"} ({unsavedCount} value(s) held in memory): {failure}");
+        if (unsavedReason != null)
+        {
+            unsavedReason = failure;
+            return;
+        }
+        unsavedReason = failure;
+        TraceLog.Error($"prefs: cannot save progress to {path ?? "memory"}: {failure}; keeping it in memory and retrying");
+        saveFailed?.Invoke(failure);
+    }
+
+    /// <summary>A short cause a player can act on. SQLite often says only "disk I/O error", so the folder
+    /// is probed with a small synced write, whose system error names the real cause.</summary>
+    private static string Describe(SqliteException e, SqliteConnection connection)
+    {
+        switch (e.SqliteErrorCode & 0xff)
+        {
+            case 13:
+                return "the disk is full";
+            case 8 when (e.SqliteExtendedErrorCode >> 8) != 3:
+                return "the storage is read-only";
+        }
+        var dir = Path.GetDirectoryName(connection.DataSource);
+        if (string.IsNullOrEmpty(dir))
+        {
+            return e.Message;
+        }
+        var probe = Path.Combine(dir, ".prefs-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using (var f = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                f.Write(new byte[8192]);
+                f.Flush(flushToDisk: true);
+            }
+            return e.Message;
+        }
+        catch (Exception p) when (p is IOException or UnauthorizedAccessException)
+        {
+            return p.HResult switch
+            {
+                28 => "the disk is full",
+                30 => "the storage is read-only",
+                13 or 1 => "permission denied",
+                _ when p is UnauthorizedAccessException => "permission denied",
+                _ => p.Message,
+            };
         }
     }
 
@@ -326,14 +493,40 @@ public sealed class PrefsStore : IDisposable
         }
         catch (SqliteException e)
         {
+            var cause = Describe(e, connection);
             connection.Dispose();
-            throw new IOException($"prefs: cannot open {full}: {e.Message}", e);
+            throw new IOException($"prefs: cannot open {full}: {cause}", e);
         }
         catch
         {
             connection.Dispose();
             throw;
         }
+    }
+
+    // SQLite takes a file of 0 bytes for a new database and may skip a short one, so a fresh store would
+    // silently take the place of whatever was there: a file that exists and does not start like a
+    // database is not ours, whatever its size.
+    private static string? HeaderProblem(string full)
+    {
+        if (!File.Exists(full))
+        {
+            return null;
+        }
+        Span<byte> head = stackalloc byte[16];
+        int read;
+        try
+        {
+            using var f = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"prefs: cannot read {full}: {e.Message}", e);
+        }
+        return read == head.Length && head.SequenceEqual("SQLite format 3\0"u8)
+            ? null
+            : $"is not a preferences database ({(read < head.Length ? read + " bytes" : "no database header")})";
     }
 
     private static void CheckpointOnClose(SqliteConnection connection, bool on)

@@ -25,6 +25,9 @@ public sealed class PrefsCorruptionTests : IDisposable
     [InlineData("foreign database")]
     [InlineData("damaged pages")]
     [InlineData("wrong kind in a row")]
+    [InlineData("empty file")]
+    [InlineData("one byte")]
+    [InlineData("truncated store")]
     public void A_bad_file_is_moved_aside_byte_for_byte_and_a_fresh_store_replaces_it(string kind)
     {
         var original = MakeBadFile(kind);
@@ -104,6 +107,23 @@ public sealed class PrefsCorruptionTests : IDisposable
                 Array.Fill(data, (byte)0xA5, 4096, 4096);
                 Array.Fill(data, (byte)0x5A, data.Length / 2, 3 * 4096);
                 File.WriteAllBytes(db, data);
+                break;
+            case "empty file":
+                File.WriteAllBytes(db, []);
+                break;
+            case "one byte":
+                File.WriteAllBytes(db, [0x53]);
+                break;
+            case "truncated store":
+                using (var store = PrefsStore.Open(db))
+                {
+                    for (var i = 0; i < 200; i++)
+                    {
+                        store.SetString("k" + i, new string('t', 300));
+                    }
+                }
+                var whole = File.ReadAllBytes(db);
+                File.WriteAllBytes(db, whole[..(whole.Length / 2 + 100)]);
                 break;
             default:
                 using (var store = PrefsStore.Open(db))
