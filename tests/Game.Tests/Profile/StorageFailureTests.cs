@@ -142,10 +142,14 @@ public sealed class StorageFailureTests : GameFixture
         {
             return;
         }
+        new GameObject("toasts").AddComponent<ToastMgr>();
+        SaveWarning.Install();
         PlayerPrefs.Open(data);
         var filler = Fill(data);
         PlayerPrefs.SetString("big", new string('b', 40_000));
         Assert.NotNull(PlayerPrefs.unsavedReason);
+        world.Tick();
+        Assert.Single(trace, l => l.StartsWith("toast Progress cannot be saved", StringComparison.Ordinal));
         File.Delete(filler);
         PlayerPrefs.Close();
         PlayerPrefs.Open(data);
