@@ -6,7 +6,12 @@ namespace ScoopMaze;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopHost.Run(args, Definition);
+    public static int Main(string[] args)
+    {
+        // The outside services of this build: the offline ones. A connected build installs its own here.
+        using var services = GameServices.Install(new ServiceSet());
+        return DesktopHost.Run(args, Definition);
+    }
 
     /// <summary>The game as the host sees it; tests run it headless in-process.</summary>
     public static GameDefinition Definition { get; } = new()

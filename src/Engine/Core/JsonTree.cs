@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace ScoopMaze.Engine;
 
 /// <summary>A parsed JSON value that remembers where it stood in its file, so content errors can point at it.</summary>
-internal sealed class JsonNode
+public sealed class JsonNode
 {
     public JsonNode(JsonValueKind kind, int line, int column)
     {
@@ -35,7 +35,7 @@ internal sealed class JsonNode
 }
 
 /// <summary>An object member; its key is a string node, so errors can point at the key itself.</summary>
-internal sealed record JsonMember(string name, JsonNode key, JsonNode value)
+public sealed record JsonMember(string name, JsonNode key, JsonNode value)
 {
     public int line => key.line;
 
@@ -44,7 +44,7 @@ internal sealed record JsonMember(string name, JsonNode key, JsonNode value)
 
 /// <summary>Reads a whole document into <see cref="JsonNode"/>s. Comments and trailing commas are allowed:
 /// these files are written by hand.</summary>
-internal static class JsonTree
+public static class JsonTree
 {
     public static JsonNode Parse(string json, string file)
     {
@@ -151,7 +151,7 @@ internal static class JsonTree
 
 /// <summary>Reads the members of one object with range checks, and rejects members nobody asked for,
 /// so a misspelt key is an error instead of a silently ignored value.</summary>
-internal sealed class JsonObjectReader
+public sealed class JsonObjectReader
 {
     private readonly HashSet<string> known = new(StringComparer.Ordinal);
 

@@ -70,7 +70,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
 
     protected override void Start()
     {
-        Analytics.LogEvent("Level_Start", sceneName);
+        GameServices.analytics.LogEvent("Level_Start", sceneName);
         FadeMgr.Instance.FadeLater(Open);
     }
 
@@ -138,7 +138,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         RecordStars(sceneName, star1, star2, star3);
         if (SocialCloudManager.IsLoggedOnCloud)
         {
-            CloudDataServer.SetUserData("Star_Level", AllLevelStars());
+            GameServices.cloudData.SetUserData("Star_Level", AllLevelStars());
         }
         var n = levelNumber;
         if (n + 1 >= GameData.LevelUnlock)
@@ -157,7 +157,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         var n = levelNumber;
         var page = (n + 2) % 10 == 0 && !GameData.Rated ? "Rate" : GameData.Key > 2 ? "BestReward" : "Victory";
         UIManager.Instance.ShowPage(page);
-        Analytics.LogEvent("Level_Completed", sceneName);
+        GameServices.analytics.LogEvent("Level_Completed", sceneName);
     }
 
     /// <summary>All three stars (the full-star video).</summary>
@@ -187,7 +187,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     {
         yield return TwoSeconds;
         UIManager.Instance.ShowPage("Revive");
-        Analytics.LogEvent("Level_Failed", sceneName);
+        GameServices.analytics.LogEvent("Level_Failed", sceneName);
     }
 
     public void Revive()
@@ -222,7 +222,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         PlayerPrefs.SetInt(key, scorelevel);
         if (SocialCloudManager.IsLoggedOnCloud)
         {
-            CloudStatistics.Update(Constants.LeaderboardName, GameData.TotalScore);
+            GameServices.statistics.UpdateStatistic(Constants.LeaderboardName, GameData.TotalScore);
         }
     }
 

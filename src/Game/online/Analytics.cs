@@ -1,17 +1,14 @@
-using ScoopMaze.Engine;
-
 namespace ScoopMaze;
 
-/// <summary>Analytics events with one value; traced as "analytics &lt;event&gt; &lt;value&gt;".</summary>
+/// <summary>Analytics events with one value, sent through the installed <see cref="IAnalytics"/>.</summary>
 public static class Analytics
 {
-    public static void LogEvent(string name, string value) => TraceLog.Emit("analytics", name + " " + value);
+    public static void LogEvent(string name, string value) => GameServices.analytics.LogEvent(name, value);
 }
 
-/// <summary>The statistics writes of a logged-in player (the leaderboard score).</summary>
+/// <summary>The statistics writes of a logged-in player (the leaderboard score), through the installed
+/// <see cref="ICloudStatistics"/>.</summary>
 public static class CloudStatistics
 {
-    public static Action<string, int> update { get; set; } = (name, value) => Debug.LogWarning("cloud: not connected, statistic " + name + " not sent");
-
-    public static void Update(string name, int value) => update(name, value);
+    public static void Update(string name, int value) => GameServices.statistics.UpdateStatistic(name, value);
 }

@@ -30,22 +30,14 @@ public sealed class SocialCloudManager : MonoSingleton<SocialCloudManager>
     }
 }
 
-/// <summary>Where the profile's logged-in writes go: the cloud account's user data, as text.</summary>
-public interface ICloudUserData
-{
-    /// <summary>Start one update of a single pair; not awaited, never throws.</summary>
-    void SetUserData(string key, string value);
-}
-
-/// <summary>The cloud user-data writer in use; until a backend is connected it only logs.</summary>
+/// <summary>The cloud user data of the logged-in player, through the installed <see cref="ICloudUserData"/>.</summary>
 public static class CloudDataServer
 {
-    private sealed class NotConnected : ICloudUserData
+    public static ICloudUserData userData
     {
-        public void SetUserData(string key, string value) => Debug.LogWarning("cloud: not connected, user data " + key + " not sent");
+        get => GameServices.cloudData;
+        set => GameServices.Install(GameServices.set with { cloudData = value });
     }
-
-    public static ICloudUserData userData { get; set; } = new NotConnected();
 
     /// <summary>The backend had no profile for this player (set once per log-on).</summary>
     public static bool isNewAccount { get; set; }
@@ -73,9 +65,7 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
         {
             return;
         }
-        // The social network and the backend are connected by the online service; until then a title
-        // id alone cannot log anybody in.
-        Debug.LogWarning("SocialManager: no social network service is connected");
+        GameServices.socialLogin.Login();
     }
 
     /// <summary>Runs the success handlers (the online service calls it once a login has gone through).</summary>

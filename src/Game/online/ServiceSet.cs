@@ -1,0 +1,19 @@
+namespace ScoopMaze;
+
+/// <summary>One implementation of each outside service; a member left out is the offline default.</summary>
+public sealed record ServiceSet
+{
+    private static readonly OfflineCloud Offline = new();
+
+    public IAnalytics analytics { get; init; } = new TraceAnalytics();
+
+    public ICloudUserData cloudData { get; init; } = Offline;
+
+    public ICloudStatistics statistics { get; init; } = Offline;
+
+    public ISocialLogin socialLogin { get; init; } = new OfflineSocialLogin();
+
+    public IAdNetwork ads { get; init; } = new NoAdNetwork();
+
+    public IStore store { get; init; } = new NoStore();
+}

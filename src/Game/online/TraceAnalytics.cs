@@ -1,0 +1,9 @@
+using ScoopMaze.Engine;
+
+namespace ScoopMaze;
+
+/// <summary>The analytics of an offline run: every event is a trace line "analytics &lt;event&gt; &lt;value&gt;".</summary>
+public sealed class TraceAnalytics : IAnalytics
+{
+    public void LogEvent(string name, string value) => TraceLog.Emit("analytics", name + " " + value);
+}
