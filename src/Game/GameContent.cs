@@ -22,6 +22,7 @@ public static class GameContent
         SaveWarning.Install();
         GameSettings.Load(Path.Combine(contentDir, "config", "settings.json"));
         SDK.LoadBuiltIn(Path.Combine(contentDir, "config", "apiinfor.json"));
+        SkinCatalogue.Load(Path.Combine(contentDir, "config", SkinCatalogue.File));
         LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
         var soundDir = Path.Combine(contentDir, "sound");
         sounds = SoundLibrary.RenderAll(soundDir, context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null);

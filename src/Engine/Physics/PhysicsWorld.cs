@@ -98,6 +98,58 @@ internal sealed class PhysicsWorld
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
+    /// <summary>The occupied cells under a circle's bounding square.</summary>
+    private CellWalk Around(Vector2 point, float radius) =>
+        new(cells, Cell(point.X - radius), Cell(point.X + radius), Cell(point.Y - radius), Cell(point.Y + radius));
+
+    /// <summary>The one walk over a block of cells: yields the collider list of each occupied cell, column
+    /// by column, allocating nothing (queries and the contact pass run every tick).</summary>
+    private struct CellWalk
+    {
+        private readonly Dictionary<long, List<Collider2D>> cells;
+        private readonly int x1;
+        private readonly int y0;
+        private readonly int y1;
+        private int x;
+        private int y;
+
+        public CellWalk(Dictionary<long, List<Collider2D>> cells, int x0, int x1, int y0, int y1)
+        {
+            this.cells = cells;
+            this.x1 = x1;
+            this.y0 = y0;
+            this.y1 = y1;
+            x = x0;
+            y = y0 - 1;
+            Current = null!;
+        }
+
+        public List<Collider2D> Current { get; private set; }
+
+        public readonly CellWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                if (++y > y1)
+                {
+                    y = y0;
+                    x++;
+                }
+                if (x > x1)
+                {
+                    return false;
+                }
+                if (cells.TryGetValue(Key(x, y), out var list))
+                {
+                    Current = list;
+                    return true;
+                }
+            }
+        }
+    }
+
     private void Index(Collider2D c)
     {
         var (center, half) = c.Extents();
@@ -151,23 +203,14 @@ internal sealed class PhysicsWorld
     {
         Flush();
         Collider2D? best = null;
-        int x0 = Cell(point.X - radius), x1 = Cell(point.X + radius);
-        int y0 = Cell(point.Y - radius), y1 = Cell(point.Y + radius);
-        for (var x = x0; x <= x1; x++)
+        foreach (var list in Around(point, radius))
         {
-            for (var y = y0; y <= y1; y++)
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!cells.TryGetValue(Key(x, y), out var list))
+                var c = list[i];
+                if ((best == null || c.instanceId < best.instanceId) && (mask & (1 << c.gameObject.layer)) != 0 && c.OverlapsCircle(point, radius))
                 {
-                    continue;
-                }
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if ((best == null || c.instanceId < best.instanceId) && (mask & (1 << c.gameObject.layer)) != 0 && c.OverlapsCircle(point, radius))
-                    {
-                        best = c;
-                    }
+                    best = c;
                 }
             }
         }
@@ -180,24 +223,15 @@ internal sealed class PhysicsWorld
         Flush();
         results.Clear();
         stamp++;
-        int x0 = Cell(point.X - radius), x1 = Cell(point.X + radius);
-        int y0 = Cell(point.Y - radius), y1 = Cell(point.Y + radius);
-        for (var x = x0; x <= x1; x++)
+        foreach (var list in Around(point, radius))
         {
-            for (var y = y0; y <= y1; y++)
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!cells.TryGetValue(Key(x, y), out var list))
+                var c = list[i];
+                if (c.queryStamp != stamp && (mask & (1 << c.gameObject.layer)) != 0 && c.OverlapsCircle(point, radius))
                 {
-                    continue;
-                }
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.queryStamp != stamp && (mask & (1 << c.gameObject.layer)) != 0 && c.OverlapsCircle(point, radius))
-                    {
-                        c.queryStamp = stamp;
-                        results.Add(c);
-                    }
+                    c.queryStamp = stamp;
+                    results.Add(c);
                 }
             }
         }
@@ -298,31 +332,24 @@ internal sealed class PhysicsWorld
             {
                 continue;
             }
-            for (var x = a.cellMinX; x <= a.cellMaxX; x++)
+            foreach (var list in new CellWalk(cells, a.cellMinX, a.cellMaxX, a.cellMinY, a.cellMaxY))
             {
-                for (var y = a.cellMinY; y <= a.cellMaxY; y++)
+                for (var k = 0; k < list.Count; k++)
                 {
-                    if (!cells.TryGetValue(Key(x, y), out var list))
+                    var b = list[k];
+                    if (b == a || !(a.isTrigger || b.isTrigger) || ignore[a.gameObject.layer * 32 + b.gameObject.layer])
                     {
                         continue;
                     }
-                    for (var k = 0; k < list.Count; k++)
+                    if (BodyOf(b) == body)
                     {
-                        var b = list[k];
-                        if (b == a || !(a.isTrigger || b.isTrigger) || ignore[a.gameObject.layer * 32 + b.gameObject.layer])
-                        {
-                            continue;
-                        }
-                        if (BodyOf(b) == body)
-                        {
-                            continue;
-                        }
-                        var (lo, hi) = a.instanceId < b.instanceId ? (a, b) : (b, a);
-                        var key = ((long)lo.instanceId << 32) | (uint)hi.instanceId;
-                        if (!nextContacts.ContainsKey(key) && a.Overlaps(b))
-                        {
-                            nextContacts.Add(key, (lo, hi));
-                        }
+                        continue;
+                    }
+                    var (lo, hi) = a.instanceId < b.instanceId ? (a, b) : (b, a);
+                    var key = ((long)lo.instanceId << 32) | (uint)hi.instanceId;
+                    if (!nextContacts.ContainsKey(key) && a.Overlaps(b))
+                    {
+                        nextContacts.Add(key, (lo, hi));
                     }
                 }
             }

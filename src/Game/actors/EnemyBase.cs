@@ -190,28 +190,12 @@ public abstract class EnemyBase : MonoBehaviour
         }
         var v = pathFollower.velocity;
         var p = transform.position;
-        var ahead = poin.transform.position;
-        if (v.X > 0)
+        if (v.X == 0 && v.Y == 0)
         {
-            direction = Direction.dir_Right;
-            ahead = new Vector3(p.X + 1, p.Y, 0);
+            return;
         }
-        else if (v.X < 0)
-        {
-            direction = Direction.dir_Left;
-            ahead = new Vector3(p.X - 1, p.Y, 0);
-        }
-        if (v.Y > 0)
-        {
-            direction = Direction.dir_Up;
-            ahead = new Vector3(p.X, p.Y + 1, 0);
-        }
-        else if (v.Y < 0)
-        {
-            direction = Direction.dir_Down;
-            ahead = new Vector3(p.X, p.Y - 1, 0);
-        }
-        poin.transform.position = ahead;
+        direction = (Direction)Facing.Along(new Vector3(v.X, v.Y, 0), (int)direction);
+        poin.transform.position = new Vector3(p.X, p.Y, 0) + Facing.Step(direction);
     }
 
     private readonly int[] open = new int[4];
@@ -404,25 +388,7 @@ public class Enemy1 : EnemyBase
     }
 
     /// <summary>Faces along a vector; a vertical part wins over a horizontal one; zero keeps the facing.</summary>
-    protected void FaceAlong(Vector3 d)
-    {
-        if (d.X > 0)
-        {
-            direction = Direction.dir_Right;
-        }
-        else if (d.X < 0)
-        {
-            direction = Direction.dir_Left;
-        }
-        if (d.Y > 0)
-        {
-            direction = Direction.dir_Up;
-        }
-        else if (d.Y < 0)
-        {
-            direction = Direction.dir_Down;
-        }
-    }
+    protected void FaceAlong(Vector3 d) => direction = (Direction)Facing.Along(d, (int)direction);
 
     public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
 

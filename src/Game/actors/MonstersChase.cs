@@ -141,18 +141,10 @@ public sealed class Enemy8 : enemy7
         AnimEnemy();
     }
 
-    private static Vector3 Facing(Direction d) => d switch
-    {
-        Direction.dir_Left => new Vector3(-1, 0, 0),
-        Direction.dir_Right => new Vector3(1, 0, 0),
-        Direction.dir_Up => new Vector3(0, 1, 0),
-        _ => new Vector3(0, -1, 0),
-    };
-
     private bool JumpAhead()
     {
         var p = poin!.transform.position;
-        var d = Facing(direction);
+        var d = Facing.Step(direction);
         if (Blocked(p + d) && !Blocked(p + 2 * d))
         {
             poin.transform.position = p + 2 * d;
@@ -170,7 +162,7 @@ public sealed class Enemy8 : enemy7
         Direction[] order = { Direction.dir_Left, Direction.dir_Up, Direction.dir_Down, Direction.dir_Right };
         foreach (var dir in order)
         {
-            var d = Facing(dir);
+            var d = Facing.Step(dir);
             if (Blocked(p + d) && !Blocked(p + 2 * d))
             {
                 sides.Add((int)dir);
@@ -185,7 +177,7 @@ public sealed class Enemy8 : enemy7
             return;
         }
         var pick = (Direction)sides[Engine.Random.Range(0, sides.Count)];
-        poin.transform.position = p + 2 * Facing(pick);
+        poin.transform.position = p + 2 * Facing.Step(pick);
         direction = pick;
         StartJump();
     }

@@ -268,18 +268,10 @@ public sealed class Enemy5 : Enemy1
         }
     }
 
-    private static Vector3 Facing(Direction d) => d switch
-    {
-        Direction.dir_Left => new Vector3(-1, 0, 0),
-        Direction.dir_Right => new Vector3(1, 0, 0),
-        Direction.dir_Up => new Vector3(0, 1, 0),
-        _ => new Vector3(0, -1, 0),
-    };
-
     private void RollStep()
     {
         Approach(poin!.transform.position);
-        var next = poin.transform.position + Facing(direction);
+        var next = poin.transform.position + Facing.Step(direction);
         if (!Blocked(next))
         {
             poin.transform.position = next;

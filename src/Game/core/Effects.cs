@@ -72,19 +72,15 @@ public sealed class SunEffect : MonoBehaviour
     protected override void Update() => ItemGraphics?.Rotate(RotateSpeed * Time.deltaTime);
 }
 
-/// <summary>Gives the trail on its object the colours of the selected skin.</summary>
+/// <summary>Gives the trail on its object the colours of the selected skin (from the skin catalogue).</summary>
 public sealed class LineRendererModify : MonoBehaviour
 {
-    /// <summary>One gradient per skin, indexed by the selected skin.</summary>
-    public Gradient[] gradients { get; set; } = Array.Empty<Gradient>();
-
     protected override void Start()
     {
         var trail = GetComponent<TrailRenderer>();
-        var skin = GameData.SkinSelected;
-        if (trail != null && skin >= 0 && skin < gradients.Length)
+        if (trail != null && SkinCatalogue.Get(GameData.SkinSelected) is { } skin)
         {
-            trail.colorGradient = gradients[skin];
+            trail.colorGradient = skin.trail;
         }
     }
 }

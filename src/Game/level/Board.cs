@@ -136,20 +136,11 @@ public static class Board
     }
 }
 
-/// <summary>Puts the player's character on the start tile: body, move point, the five skins, shield
-/// bubble and over-speed trail.</summary>
+/// <summary>Puts the player's character on the start tile: body, move point, the catalogue's skins,
+/// shield bubble and over-speed trail.</summary>
 public static class Character
 {
     public const int Order = 10;
-
-    private static readonly Gradient[] SkinTrails =
-    {
-        new(Color.FromHex("#ff8fb8"), Color.FromHex("#ffd1e3").WithAlpha(0)),
-        new(Color.FromHex("#8fd694"), Color.FromHex("#d9f5c5").WithAlpha(0)),
-        new(Color.FromHex("#ff4d5e"), Color.FromHex("#ffb3ba").WithAlpha(0)),
-        new(Color.FromHex("#8b5a3c"), Color.FromHex("#e0b48f").WithAlpha(0)),
-        new(Color.FromHex("#f2b35e"), Color.FromHex("#fff0c9").WithAlpha(0)),
-    };
 
     public static CharacterMovement Build(LevelData data)
     {
@@ -164,10 +155,10 @@ public static class Character
         var point = new GameObject("movePoint", go.transform);
         point.transform.position = go.transform.position;
 
-        var skins = new SkeletonAnimation?[5];
+        var skins = new SkeletonAnimation?[SkinCatalogue.skins.Count];
         for (var i = 0; i < skins.Length; i++)
         {
-            var name = "skins/skin" + i;
+            var name = SkinCatalogue.skins[i].art;
             if (ClipLibrary.Find(name) == null)
             {
                 continue;
@@ -197,7 +188,7 @@ public static class Character
         trail.startWidth = 0.45f;
         trail.time = 0.35f;
         trail.emitting = false;
-        trailGo.AddComponent<LineRendererModify>().gradients = SkinTrails;
+        trailGo.AddComponent<LineRendererModify>();
 
         var player = go.AddComponent<CharacterMovement>();
         player.moveSpeed = data.moveSpeed;

@@ -223,7 +223,7 @@ public sealed class CharacterMovement : PlayerBase
         }
         canMove = false;
         var marker = level.iceCheckCollision;
-        var front = movePoint.position + Facing(direction);
+        var front = movePoint.position + Facing.Step(direction);
         if (marker != null)
         {
             marker.transform.position = front;
@@ -265,14 +265,6 @@ public sealed class CharacterMovement : PlayerBase
             LevelManager.Instance.CreateIce(marker, dir);
         }
     }
-
-    public static Vector3 Facing(Direction d) => d switch
-    {
-        Direction.dir_Left => new Vector3(-1, 0, 0),
-        Direction.dir_Right => new Vector3(1, 0, 0),
-        Direction.dir_Up => new Vector3(0, 1, 0),
-        _ => new Vector3(0, -1, 0),
-    };
 
     public override void OnTriggerEnter2D(Collider2D other)
     {

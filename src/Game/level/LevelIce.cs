@@ -25,14 +25,6 @@ public sealed partial class LevelManager
 
     public bool isChangeDirectionDestroy { get; private set; }
 
-    public static Vector3 Step(DirectionIce d) => d switch
-    {
-        DirectionIce.dir_Left => new Vector3(-1, 0, 0),
-        DirectionIce.dir_Right => new Vector3(1, 0, 0),
-        DirectionIce.dir_Up => new Vector3(0, 1, 0),
-        _ => new Vector3(0, -1, 0),
-    };
-
     /// <summary>Whether the tile at p holds something of the mask: a circle of radius 0.2 finds a collider.</summary>
     public static Collider2D? Holds(Vector3 p, int mask) => Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, mask);
 
@@ -68,7 +60,7 @@ public sealed partial class LevelManager
             }
             else
             {
-                point.transform.position = p + Step(d);
+                point.transform.position = p + Facing.Step(d);
             }
         }
         isChangeDirection = false;
@@ -98,7 +90,7 @@ public sealed partial class LevelManager
                 else
                 {
                     yield return Wait004;
-                    point.transform.position = p + Step(d);
+                    point.transform.position = p + Facing.Step(d);
                 }
             }
         }
@@ -118,7 +110,7 @@ public sealed partial class LevelManager
                 }
                 else
                 {
-                    point.transform.position = p + Step(d);
+                    point.transform.position = p + Facing.Step(d);
                 }
             }
         }
@@ -147,7 +139,7 @@ public sealed partial class LevelManager
         }
         var e = changer.directionItem;
         direction = e;
-        point.transform.position = p + Step(e);
+        point.transform.position = p + Facing.Step(e);
         StartCoroutine(building ? CheckCIce(point.transform.position, e) : BreakLine(point.transform.position, e));
     }
 }

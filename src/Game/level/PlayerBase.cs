@@ -117,7 +117,7 @@ public abstract class PlayerBase : MonoBehaviour
     }
 
     /// <summary>The skin whose build clips are named with a space ("tao bang_...").</summary>
-    protected virtual bool spacedBuildNames => GameData.SkinSelected == 4;
+    protected virtual bool spacedBuildNames => SkinCatalogue.Get(GameData.SkinSelected)?.spacedBuildClips == true;
 
     // Clip names by facing (left, right, up, down), built once: this runs every tick.
     private static readonly string[] Walk = { "di_trai", "di_phai", "di_len", "di_xuong" };

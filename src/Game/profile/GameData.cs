@@ -60,6 +60,20 @@ public sealed partial class GameData : SingletonMonoBehaviour<GameData>
 
     public static int SkinSelected { get => PlayerPrefs.GetInt("SkinSelected", 0); set => PlayerPrefs.SetInt("SkinSelected", value); }
 
+    /// <summary>Whether the player owns the catalogue's skin <paramref name="id"/>: the first always,
+    /// the others by their unlock flag. A number that is not a skin is owned by nobody.</summary>
+    public static bool IsSkinOwned(int id) =>
+        SkinCatalogue.Get(id) is { } skin && (skin.unlock == null || GetBool(skin.unlock, skin.unlock + "Off", false));
+
+    /// <summary>Sets the unlock flag of a skin (the first cannot be given away).</summary>
+    public static void SetSkinOwned(int id, bool owned)
+    {
+        if (SkinCatalogue.Get(id)?.unlock is { } flag)
+        {
+            SetBool(flag, flag + "Off", owned);
+        }
+    }
+
     public static int IsLoggedOnCloud { get => PlayerPrefs.GetInt("IsLoggedOnCloud", 0); set => PlayerPrefs.SetInt("IsLoggedOnCloud", value); }
 
     public static bool IsTutorial { get => PlayerPrefs.GetInt("IsTutorial", 0) == 1; set => PlayerPrefs.SetInt("IsTutorial", value ? 1 : 0); }

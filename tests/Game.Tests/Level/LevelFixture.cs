@@ -32,6 +32,10 @@ public abstract class LevelFixture : GameFixture
         {
             ClipLibrary.LoadAll(Path.Combine(RepoPaths.Content, "anim"));
         }
+        if (!SkinCatalogue.loaded)
+        {
+            SkinCatalogue.Load(Path.Combine(RepoPaths.Content, "config", SkinCatalogue.File));
+        }
         // Tiny stand-in clips: what matters here is which key was played, not how it sounds.
         AudioManager.library = () => (SoundKeys.Select(k => new Sound(k, new List<AudioClip> { new(k, new short[64], 44100) })), Array.Empty<MusicTrack>());
     }
