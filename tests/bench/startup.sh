@@ -1,29 +1,56 @@
 #!/usr/bin/env bash
-# Start-up to the first drawn frame and peak memory: the game (its loading bar) against an empty MonoGame window,
-# side by side, medians of 5 (needs xvfb-run and /usr/bin/time). Warm art cache, as a player's later starts.
+# Start-up to the 10th drawn frame and peak memory: the game (its front door, and the menu) against an empty
+# MonoGame window drawing 10 frames, side by side on one Xvfb display, runs interleaved, medians of RUNS (7).
+# Warm art cache, as a player's later starts. Needs Xvfb and /usr/bin/time. Prints the ratios at the end.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 out="$root/out/startup"; mkdir -p "$out"
+runs="${RUNS:-7}"
+size="${SIZE:-1280x720}"
 dotnet publish "$root/tests/bench/EmptyWindow/EmptyWindow.csproj" -c Release -o "$out/empty" --nologo -v quiet
 # The game as run.sh builds it (ReadyToRun); the yardstick as a plain MonoGame app.
 dotnet publish "$root/src/Game/ScoopMaze.csproj" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" --nologo -v quiet
+
+# A display of our own at a fixed, unusual number (the first free of :71..:79), so that the warm-up run
+# and every measured run see the same server and nothing collides with xvfb-run -a elsewhere.
+display=
+for n in 71 72 73 74 75 76 77 78 79; do
+  if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
+done
+[ -n "$display" ] || { echo "startup.sh: displays :71 to :79 are all taken" >&2; exit 1; }
+Xvfb "$display" -screen 0 "${size}x24" -nolisten tcp >"$out/xvfb.log" 2>&1 &
+xvfb=$!
+trap 'kill "$xvfb" 2>/dev/null || true' EXIT
+for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+export DISPLAY="$display"
+
 export XDG_CACHE_HOME="$out/cache"
-game=("$out/game/ScoopMaze" --content "$root/content" --data-dir "$out/data" --frames 1)
-"${game[@]}" >/dev/null 2>&1 || true   # fills the art cache
-measure() { # prints "seconds kib" for one run
-  /usr/bin/time -v -o "$out/time.txt" "$@" >/dev/null 2>&1 || true
+game=("$out/game/ScoopMaze" --content "$root/content" --data-dir "$out/data" --draws 10)
+# The warm-up fills the art cache and the profile; it must succeed, or every measured run would be a cold one.
+if ! "${game[@]}" >"$out/warmup.txt" 2>&1 || ! "${game[@]}" --scene Menu >>"$out/warmup.txt" 2>&1; then
+  echo "startup.sh: the warm-up run failed:" >&2; tail -20 "$out/warmup.txt" >&2; exit 1
+fi
+
+measure() { # appends "seconds kib" of one run to $1
+  local file=$1; shift
+  /usr/bin/time -v -o "$out/time.txt" "$@" >/dev/null 2>&1 || { echo "startup.sh: run failed: $*" >&2; exit 1; }
   local wall kib
-  wall=$(grep 'Elapsed (wall clock)' "$out/time.txt" | awk '{print $NF}' | awk -F: '{print ($1*60)+$2}')
+  wall=$(grep 'Elapsed (wall clock)' "$out/time.txt" | awk '{print $NF}' | awk -F: '{ if (NF == 3) print $1*3600+$2*60+$3; else print $1*60+$2 }')
   kib=$(grep 'Maximum resident' "$out/time.txt" | awk '{print $NF}')
-  echo "$wall $kib"
+  echo "$wall $kib" >>"$file"
 }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-: >"$out/empty.txt"; : >"$out/game.txt"
-for i in 1 2 3 4 5; do
-  xvfb-run -a -s "-screen 0 1280x720x24" bash -c "$(declare -f measure); out=$out; measure $out/empty/EmptyWindow" >>"$out/empty.txt"
-  xvfb-run -a -s "-screen 0 1280x720x24" bash -c "$(declare -f measure); out=$out; measure ${game[*]}" >>"$out/game.txt"
+: >"$out/empty.txt"; : >"$out/door.txt"; : >"$out/menu.txt"
+for _ in $(seq "$runs"); do
+  measure "$out/empty.txt" "$out/empty/EmptyWindow" 10
+  measure "$out/door.txt" "${game[@]}"
+  measure "$out/menu.txt" "${game[@]}" --scene Menu
 done
-for k in empty game; do
+et=$(awk '{print $1}' "$out/empty.txt" | median); em=$(awk '{print $2}' "$out/empty.txt" | median)
+printf 'empty window: median start %.2f s, median peak %d MiB (%d runs)\n' "$et" $((em / 1024)) "$runs"
+for k in door menu; do
   t=$(awk '{print $1}' "$out/$k.txt" | median); m=$(awk '{print $2}' "$out/$k.txt" | median)
-  echo "$k: median start ${t}s, median peak $((m / 1024)) MiB"
+  name=$([ "$k" = door ] && echo "front door" || echo "menu")
+  awk -v n="$name" -v t="$t" -v m="$m" -v et="$et" -v em="$em" 'BEGIN {
+    printf "%s: median start %.2f s (%.2fx the empty window), median peak %d MiB (%.2fx)\n", n, t, t / et, m / 1024, m / em }'
 done

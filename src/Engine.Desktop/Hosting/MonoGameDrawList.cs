@@ -428,6 +428,7 @@ internal sealed class MonoGameDrawList : IDrawList
             Text(lines[lines.Count - shown + i], new Rect(20, 10 + i * 34, CanvasWidth - 40, 34), 26, new Color(0.8f, 0.9f, 1f), TextAlign.MiddleLeft, TextStyle.plain);
         }
         Text("> " + DebugConsole.line + "_", new Rect(20, height - 46, CanvasWidth - 40, 40), 28, Color.white, TextAlign.MiddleLeft, TextStyle.plain);
+        Text(FrameStats.Summary(), new Rect(20, height - 46, CanvasWidth - 40, 40), 24, new Color(1f, 0.9f, 0.5f), TextAlign.MiddleRight, TextStyle.plain);
     }
 
     /// <summary>The first screen, while art loads: a bar that fills.</summary>

@@ -39,6 +39,10 @@ internal sealed class WindowHost : Game
     private double rumbleUntil;
     private KeyboardState lastKeys;
     private Exception? startFailure;
+    private int ticksSinceDraw;
+    private long allocMark = -1;
+    private int gameFramesDrawn;
+    private Func<System.Numerics.Vector2, System.Numerics.Vector2>? screenToCanvas;
 
     private WindowHost(RunContext context, GameDefinition game)
     {
@@ -244,7 +248,8 @@ internal sealed class WindowHost : Game
             return;
         }
 
-        InputPump.Poll(loop.world.input, keys, IsActive, drawList.ScreenToCanvas);
+        screenToCanvas ??= drawList.ScreenToCanvas;
+        InputPump.Poll(loop.world.input, keys, IsActive, screenToCanvas);
         accumulator += Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         var steps = 0;
         while (accumulator >= Time.FixedStep && steps < 8)
@@ -253,6 +258,7 @@ internal sealed class WindowHost : Game
             accumulator -= Time.FixedStep;
             steps++;
         }
+        ticksSinceDraw += steps;
         if (autoShotAt >= 0 && loop.world.unscaledTimeAsDouble >= autoShotAt)
         {
             loop.Stop(0);
@@ -270,6 +276,20 @@ internal sealed class WindowHost : Game
                 Exit();
             }
         }
+    }
+
+    /// <summary>The frame's draw calls and the main thread's allocation since the last drawn frame.</summary>
+    private void CountFrame()
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        var metrics = GraphicsDevice.Metrics;
+        if (allocMark >= 0 && started)
+        {
+            FrameStats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds, ticksSinceDraw,
+                (int)metrics.DrawCount, (int)metrics.TextureCount, (int)metrics.SpriteCount, now - allocMark);
+        }
+        ticksSinceDraw = 0;
+        allocMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private bool Pressed(KeyboardState keys, XnaKeys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
@@ -315,8 +335,13 @@ internal sealed class WindowHost : Game
                 Debug.Log(FormattableString.Invariant($"start-up: first frame {firstFrame:0.000} s, art {artReady:0.000} s, first game frame {now:0.000} s after the window host began"));
             }
             drewWorld = true;
+            if (context.options.draws is { } n && ++gameFramesDrawn >= n)
+            {
+                loop.Stop(0);
+            }
         }
         drawList.EndFrame();
+        CountFrame();
         if (screenshotPath != null && started)
         {
             Screenshot.Save(GraphicsDevice, screenshotPath);

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
                 return;
             }
             isEnabled = value;
+            World.current.UiChanged();
             OnEnabledChanged(value);
         }
     }

@@ -165,6 +165,7 @@ public sealed class GameObject : EngineObject
         World.current.AssertNotDrawing();
         var was = activeInHierarchy;
         selfActive = value;
+        World.current.UiChanged();
         ActiveMaybeChanged(was);
     }
 
@@ -209,6 +210,10 @@ public sealed class GameObject : EngineObject
             if (components[i] is Collider2D col)
             {
                 col.MarkDirty();
+            }
+            else if (components[i] is RectTransform)
+            {
+                World.current.UiChanged();
             }
         }
     }

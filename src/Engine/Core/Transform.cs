@@ -75,6 +75,7 @@ public sealed class Transform : Component
         {
             parentTransform.children.Remove(this);
             parentTransform.children.Add(this);
+            World.current.UiChanged();
         }
     }
 
@@ -84,6 +85,7 @@ public sealed class Transform : Component
         {
             parentTransform.children.Remove(this);
             parentTransform.children.Insert(0, this);
+            World.current.UiChanged();
         }
     }
 

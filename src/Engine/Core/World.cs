@@ -221,6 +221,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        uiVersion++;
         switch (c)
         {
             case Collider2D col:
@@ -250,7 +251,17 @@ public sealed class World
         }
     }
 
-    internal void HierarchyChanged() => physics.HierarchyChanged();
+    internal void HierarchyChanged()
+    {
+        physics.HierarchyChanged();
+        uiVersion++;
+    }
+
+    /// <summary>Bumped by anything that can change what the pointer hits (objects made, moved, switched or
+    /// destroyed, layouts changed); the UI redoes its hover work only when this or the pointer moved.</summary>
+    internal int uiVersion { get; private set; }
+
+    internal void UiChanged() => uiVersion++;
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
@@ -305,6 +316,7 @@ public sealed class World
         {
             return;
         }
+        uiVersion++;
         switch (obj)
         {
             case GameObject go:

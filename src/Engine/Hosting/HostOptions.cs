@@ -13,11 +13,14 @@ public sealed class HostOptions
     public bool trace { get; set; }
     public string? screenshot { get; set; }
     public int? frames { get; set; }
+
+    /// <summary>Stop after this many frames of the game drawn in the window (start-up timing).</summary>
+    public int? draws { get; set; }
     public bool dev { get; set; }
     public string? contentDir { get; set; }
 
     public const string Usage =
-        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --script FILE  --trace  --screenshot FILE  --frames N  --dev  --content DIR";
+        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --script FILE  --trace  --screenshot FILE  --frames N  --draws N  --dev  --content DIR";
 
     /// <summary>Parse arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -57,6 +60,7 @@ public sealed class HostOptions
                 case "--trace": o.trace = true; break;
                 case "--screenshot": o.screenshot = Value(); break;
                 case "--frames": o.frames = IntValue(); break;
+                case "--draws": o.draws = IntValue(); break;
                 case "--dev": o.dev = true; break;
                 case "--content": o.contentDir = PathValue(); break;
                 case "--help" or "-h": throw new ArgumentException(Usage);

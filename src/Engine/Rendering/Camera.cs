@@ -76,10 +76,17 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Send OnBecameVisible / OnBecameInvisible where a renderer's visibility changed this tick.</summary>
+    private static Rect? lastView;
+    private static World? lastWorld;
+
     internal static void UpdateVisibility(World world)
     {
         var cam = main;
         var view = cam?.viewRect;
+        // Renderers that did not move under a camera that did not move keep their answer.
+        var sameView = view == lastView && ReferenceEquals(world, lastWorld);
+        lastView = view;
+        lastWorld = world;
         for (var i = 0; i < world.rendererCount; i++)
         {
             var r = world.GetRenderer(i);
@@ -87,6 +94,14 @@ public sealed class Camera : Behaviour
             {
                 continue;
             }
+            var version = r.boundsVersion;
+            var live = r.live;
+            if (sameView && version >= 0 && version == r.seenBoundsVersion && live == r.seenLive)
+            {
+                continue;
+            }
+            r.seenBoundsVersion = version;
+            r.seenLive = live;
             var visible = false;
             if (view is { } v && r.live)
             {

@@ -17,4 +17,12 @@ public abstract class Renderer : Behaviour
     public abstract void Draw(IDrawList list);
 
     internal bool live => enabled && !destroyed && gameObject.activeInHierarchy;
+
+    /// <summary>A number that grows whenever <see cref="bounds"/> may have changed; -1 when the renderer
+    /// cannot tell (its bounds are then recomputed every tick).</summary>
+    internal virtual long boundsVersion => -1;
+
+    /// <summary>What the visibility pass saw last: the bounds version and whether the renderer was live.</summary>
+    internal long seenBoundsVersion = -1;
+    internal bool seenLive;
 }

@@ -12,8 +12,23 @@ public sealed class Sprite
 
     public string name { get; }
 
+    private int metricsGeneration = -1;
+    private SpriteMetrics metrics;
+
     /// <summary>Size in world units (from the atlas; 1x1 when no atlas is loaded).</summary>
-    public Vector2 worldSize => SpriteSizes.Lookup(name).size;
+    public Vector2 worldSize
+    {
+        get
+        {
+            // Looked up once per atlas: renderers ask for it every tick.
+            if (metricsGeneration != SpriteSizes.generation)
+            {
+                metrics = SpriteSizes.Lookup(name);
+                metricsGeneration = SpriteSizes.generation;
+            }
+            return metrics.size;
+        }
+    }
 
     public static Sprite Get(string name)
     {
@@ -35,7 +50,20 @@ public readonly record struct SpriteMetrics(Vector2 size, Vector2 offset);
 /// <summary>Where sprite metrics come from: the host installs the loaded atlas here.</summary>
 public static class SpriteSizes
 {
-    public static Func<string, SpriteMetrics?>? source { get; set; }
+    private static Func<string, SpriteMetrics?>? lookup;
+
+    public static Func<string, SpriteMetrics?>? source
+    {
+        get => lookup;
+        set
+        {
+            lookup = value;
+            generation++;
+        }
+    }
+
+    /// <summary>Grows each time <see cref="source"/> is set (a new atlas): cached metrics are then stale.</summary>
+    public static int generation { get; private set; }
 
     public static SpriteMetrics Lookup(string name) => source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
 

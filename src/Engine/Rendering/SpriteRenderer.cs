@@ -5,7 +5,21 @@ namespace ScoopMaze.Engine;
 /// <summary>Draws one sprite at its object's transform.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite { get; set; }
+    private Sprite? picture;
+    private int pictureChanges;
+
+    public Sprite? sprite
+    {
+        get => picture;
+        set
+        {
+            picture = value;
+            pictureChanges++;
+        }
+    }
+
+    // Each part only grows, so the sum grows whenever any of them does.
+    internal override long boundsVersion => (long)transform.version + pictureChanges + SpriteSizes.generation;
 
     public bool flipX { get; set; }
 

@@ -112,7 +112,17 @@ public sealed class CanvasGroup : Behaviour
 
     public bool interactable { get; set; } = true;
 
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts
+    {
+        get => blocks;
+        set
+        {
+            blocks = value;
+            World.current.UiChanged();
+        }
+    }
+
+    private bool blocks = true;
 }
 
 /// <summary>Clips its children, for drawing and for the pointer, to its rectangle.</summary>

@@ -6,7 +6,17 @@ public abstract class Graphic : MonoBehaviour
     public Color color { get; set; } = Color.white;
 
     /// <summary>Whether the pointer can hit it (and so reach the handlers on it and its parents).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => raycasts;
+        set
+        {
+            raycasts = value;
+            World.current.UiChanged();
+        }
+    }
+
+    private bool raycasts = true;
 
     /// <summary>The state colour a selectable lays over its target graphic.</summary>
     internal Color tint { get; set; } = Color.white;

@@ -14,15 +14,63 @@ public sealed class RectTransform : Component
 {
     public static readonly Rect CanvasRect = new(0, 0, 1920, 1080);
 
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 sizeDeltaValue = new(100, 100);
+    private Vector2 anchoredPositionValue;
+    private Vector2 pivotValue = new(0.5f, 0.5f);
+    private Vector2 anchorMaxValue = new(0.5f, 0.5f);
+    private Vector2 anchorMinValue = new(0.5f, 0.5f);
 
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMin
+    {
+        get => anchorMinValue;
+        set
+        {
+            anchorMinValue = value;
+            Changed();
+        }
+    }
 
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax
+    {
+        get => anchorMaxValue;
+        set
+        {
+            anchorMaxValue = value;
+            Changed();
+        }
+    }
 
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 pivot
+    {
+        get => pivotValue;
+        set
+        {
+            pivotValue = value;
+            Changed();
+        }
+    }
 
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 anchoredPosition
+    {
+        get => anchoredPositionValue;
+        set
+        {
+            anchoredPositionValue = value;
+            Changed();
+        }
+    }
+
+    public Vector2 sizeDelta
+    {
+        get => sizeDeltaValue;
+        set
+        {
+            sizeDeltaValue = value;
+            Changed();
+        }
+    }
+
+    private static void Changed() => World.current.UiChanged();
 
     /// <summary>Fill the parent exactly.</summary>
     public void Stretch()

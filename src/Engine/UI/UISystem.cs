@@ -25,6 +25,8 @@ public sealed class UISystem : IWorldSystem
     private Vector2 lastPointer;
     private bool seenPointer;
     private float backspaceHeld;
+    private GameObject? lastHit;
+    private int hoverVersion = -1;
 
     /// <summary>The system of the current world.</summary>
     public static UISystem current => World.current.GetSystem<UISystem>();
@@ -49,21 +51,40 @@ public sealed class UISystem : IWorldSystem
         Resort();
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        World.current.UiChanged();
+    }
 
-    internal void Resort() => canvases.Sort(static (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
+    internal void Resort()
+    {
+        canvases.Sort(static (a, b) =>
+            a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
+        World.current.UiChanged();
+    }
+
+    /// <summary>Hit tests run so far (the hover work is skipped while nothing moved).</summary>
+    internal int hitTests { get; private set; }
 
     public void Tick(World world)
     {
         var input = world.input;
         var p = input.pointer;
+        var moved = !seenPointer || p != lastPointer;
         data.delta = seenPointer ? p - lastPointer : Vector2.Zero;
         data.position = p;
         lastPointer = p;
         seenPointer = true;
-        var hit = HitTest(p);
-        UpdateHover(hit);
+        // Walking the whole tree every tick for a pointer at rest cost as much as the rest of a paused page.
+        var hit = lastHit;
+        if (moved || input.pointerDown || input.pointerUp || input.wheel != 0 || world.uiVersion != hoverVersion)
+        {
+            hoverVersion = world.uiVersion;
+            hit = HitTest(p);
+            lastHit = hit;
+            UpdateHover(hit);
+        }
 
         if (input.pointerDown)
         {
@@ -204,6 +225,7 @@ public sealed class UISystem : IWorldSystem
     /// <summary>The object of the topmost raycast graphic under a canvas point.</summary>
     public GameObject? HitTest(Vector2 p)
     {
+        hitTests++;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];

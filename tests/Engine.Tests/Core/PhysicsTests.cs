@@ -195,4 +195,40 @@ public class CameraTests
         world.Tick();
         Assert.Equal(new[] { "visible", "invisible" }, seen.log);
     }
+
+    [Fact]
+    public void Under_a_still_camera_a_renderer_is_seen_again_when_it_moves_with_its_parent_is_switched_or_changes_picture()
+    {
+        var world = World.Create();
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(30, 0, 0);
+        var go = new GameObject("r");
+        go.transform.SetParent(holder.transform, false);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprite.Get("x");
+        var seen = go.AddComponent<Seen>();
+        world.Tick(3);
+        Assert.Empty(seen.log);
+        holder.transform.position = Vector3.Zero; // the parent moves, the child's own transform does not
+        world.Tick();
+        sr.enabled = false;
+        world.Tick();
+        sr.enabled = true;
+        world.Tick();
+        holder.transform.position = new Vector3(9.5f, 0, 0); // just out of view for a one-tile picture...
+        world.Tick();
+        var previous = SpriteSizes.source;
+        SpriteSizes.source = name => new SpriteMetrics(new Vector2(4, 4), Vector2.Zero); // ...a bigger one reaches in
+        try
+        {
+            world.Tick();
+        }
+        finally
+        {
+            SpriteSizes.source = previous;
+        }
+        Assert.Equal(new[] { "visible", "invisible", "visible", "invisible", "visible" }, seen.log);
+    }
 }

@@ -139,6 +139,57 @@ public class UITests
         Assert.Equal(1, clicks);
     }
 
+    private sealed class HoverLog : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> events { get; } = new();
+
+        public void OnPointerEnter(PointerEventData e) => events.Add("enter " + gameObject.name);
+
+        public void OnPointerExit(PointerEventData e) => events.Add("exit " + gameObject.name);
+    }
+
+    [Fact]
+    public void Hover_is_worked_out_again_only_when_the_pointer_or_the_tree_changes_and_never_goes_stale()
+    {
+        var world = World.Create();
+        var canvas = UIBuilder.Canvas("c");
+        var button = UIBuilder.Button(canvas, "B", "B", Color.white, Color.black);
+        Place(button, 100, 100, 200, 100);
+        var log = button.gameObject.AddComponent<HoverLog>();
+        var ui = world.GetSystem<UISystem>();
+        world.input.InjectPointer(new Vector2(150, 150), false);
+        world.Tick();
+        Assert.Equal(["enter B"], log.events);
+
+        // A pointer at rest over a still tree: no hit tests at all.
+        var before = ui.hitTests;
+        world.Tick(30);
+        Assert.Equal(before, ui.hitTests);
+
+        // The button slides away from under a still pointer (a tween moves the transform's offset), then a
+        // layout change brings it back, then it is switched off and on: each is seen at the next tick.
+        button.transform.localPosition = new Vector3(500, 0, 0);
+        world.Tick();
+        Place(button, 100, 100, 200, 100);
+        button.transform.localPosition = Vector3.Zero;
+        world.Tick();
+        button.gameObject.SetActive(false);
+        world.Tick();
+        button.gameObject.SetActive(true);
+        world.Tick();
+        Assert.Equal(["enter B", "exit B", "enter B", "exit B", "enter B"], log.events);
+
+        // A panel made over the button takes the pointer; a moved pointer is always tested.
+        var cover = UIBuilder.Panel(canvas, "cover", Color.white);
+        Place(cover, 0, 0, 400, 400);
+        world.Tick();
+        Assert.Equal("exit B", log.events[^1]);
+        before = ui.hitTests;
+        world.input.InjectPointer(new Vector2(600, 600), false);
+        world.Tick();
+        Assert.Equal(before + 1, ui.hitTests);
+    }
+
     [Fact]
     public void Scroll_views_clamp_to_their_content_and_map_normalized_positions_both_ways()
     {
