@@ -16,6 +16,9 @@ public static class GameContent
 
     public static string contentDir { get; private set; } = "";
 
+    /// <summary>Where the level files are read from; null for content/levels (--levels DIR sets it).</summary>
+    public static string? levelsDir { get; set; }
+
     public static void Start(RunContext context)
     {
         contentDir = context.contentDir;
@@ -34,7 +37,7 @@ public static class GameContent
         ShowcaseScene.Register();
         SplashScene.Register();
         MenuScene.Register();
-        LevelScene.RegisterAll(Path.Combine(contentDir, "levels"));
+        LevelScene.RegisterAll(levelsDir ?? Path.Combine(contentDir, "levels"));
         // After the levels in the list: the login, then the mini-game and the networked level.
         LoginScene.Register(LevelScene.MaxLevel + 3);
     }

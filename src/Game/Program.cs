@@ -8,9 +8,53 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var rest = new List<string>(args);
+        if (rest.Remove("--check-levels"))
+        {
+            return BoardTool.CheckLevels(rest);
+        }
         // The outside services of this build: the offline ones. A connected build installs its own here.
         using var services = GameServices.Install(new ServiceSet());
-        return DesktopHost.Run(args, Definition);
+        if (BoardTool.TakeLevelsDir(rest) is { } levels)
+        {
+            GameContent.levelsDir = levels;
+        }
+        if (!rest.Remove("--bot"))
+        {
+            return DesktopHost.Run(rest.ToArray(), Definition);
+        }
+        var noIce = rest.Remove("--bot-no-ice");
+        var noItems = rest.Remove("--bot-no-items");
+        string? fresh = null;
+        if (!rest.Contains("--data-dir"))
+        {
+            // A fresh profile of its own, so a designer's profile is never touched.
+            fresh = Directory.CreateTempSubdirectory("scoop-bot-").FullName;
+            rest.AddRange(new[] { "--data-dir", fresh });
+        }
+        if (rest.Contains("--headless") && !rest.Contains("--frames"))
+        {
+            // The bot ends the run itself; this only bounds a run that never ends.
+            rest.AddRange(new[] { "--frames", (60 * 60 * 30).ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        }
+        Bot.options = new BotOptions { useIce = !noIce, useItems = !noItems, reviveCoins = fresh != null };
+        try
+        {
+            return DesktopHost.Run(rest.ToArray(), Definition);
+        }
+        finally
+        {
+            if (fresh != null)
+            {
+                try
+                {
+                    Directory.Delete(fresh, true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
     }
 
     /// <summary>The game as the host sees it; tests run it headless in-process.</summary>

@@ -9,6 +9,20 @@ public static class Application
     /// sync, so this only caps drawing when vsync is off. -1 means no request.</summary>
     public static int targetFrameRate { get; set; } = -1;
 
+    /// <summary>The exit code the game asked to stop with (<see cref="Quit"/>), until the host takes it.</summary>
+    public static int? quitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this tick with the given exit code.</summary>
+    public static void Quit(int code = 0) => quitRequested ??= code;
+
+    /// <summary>The host's side: the requested code, once, clearing the request.</summary>
+    public static int? TakeQuit()
+    {
+        var code = quitRequested;
+        quitRequested = null;
+        return code;
+    }
+
     /// <summary>What opening a page does; tests replace it to see the address.</summary>
     public static Func<Uri, bool> opener { get; set; } = OpenInBrowser;
 

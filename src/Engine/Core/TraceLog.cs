@@ -41,6 +41,18 @@ public static class TraceLog
         }
     }
 
+    /// <summary>A result line for the person at the command line, on standard output whether or not the trace is on.</summary>
+    public static void Print(string line)
+    {
+        lock (Gate)
+        {
+#pragma warning disable RS0030 // this is the trace sink
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+#pragma warning restore RS0030
+        }
+    }
+
     /// <summary>A line that is not an event: start-up errors and the like, on standard error.</summary>
     public static void Error(string message)
     {

@@ -11,6 +11,7 @@ internal sealed class RunLoop
     {
         this.options = options;
         world = World.Create();
+        Application.TakeQuit();
         if (options.script != null)
         {
             script = ScriptPlayer.Load(options.script);
@@ -37,6 +38,10 @@ internal sealed class RunLoop
         }
         world.Tick();
         ticks++;
+        if (Application.TakeQuit() is { } asked)
+        {
+            Stop(asked);
+        }
         if (options.frames is { } n && ticks >= n)
         {
             Stop(0);

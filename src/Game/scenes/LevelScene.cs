@@ -57,6 +57,7 @@ public static class LevelScene
         Pickups.Build(data);
         Character.Build(data);
         manager.SetActive(true);
+        Bot.AddTo(data);
     }
 
     /// <summary>Fits the whole board in view with room for the HUD above, whatever the window (the canvas is always 16:9).</summary>
@@ -66,15 +67,22 @@ public static class LevelScene
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex("#a9d8f5");
         const float top = 0.12f;
-        // Room at the sides for the joystick and the arrow pad.
-        const float sides = 0.15f;
-        var byHeight = data.height / 2f / (1f - top - 0.03f);
-        var byWidth = data.width / 2f / Camera.Aspect / (1f - 2 * sides);
-        cam.orthographicSize = MathF.Max(byHeight, byWidth);
+        cam.orthographicSize = ViewSize(data.width, data.height);
         var center = new Vector2(data.width / 2f, data.height / 2f);
         // Shift the view up a little so the board sits below the HUD strip.
         go.transform.position = new Vector3(center.X, center.Y + cam.orthographicSize * (top - 0.03f), -10);
         return cam;
+    }
+
+    /// <summary>The camera's half height in tiles for a board: the whole board in view, with the HUD strip
+    /// above and room at the sides for the joystick and the arrow pad.</summary>
+    public static float ViewSize(int width, int height)
+    {
+        const float top = 0.12f;
+        const float sides = 0.15f;
+        var byHeight = height / 2f / (1f - top - 0.03f);
+        var byWidth = width / 2f / Camera.Aspect / (1f - 2 * sides);
+        return MathF.Max(byHeight, byWidth);
     }
 
     private static void Backdrop(Camera cam)
