@@ -50,7 +50,17 @@ if ! dotnet build ScoopMaze.slnx -c Release --nologo -v quiet; then
   exit 1
 fi
 
-for proj in tests/Engine.Tests tests/Game.Tests; do
+# The backend tests run against SQLite and against a private PostgreSQL server started here.
+pg_dir=""
+if pg_out=$(bash tests/Backend.Tests/postgres.sh start); then
+  pg_dir=$(echo "$pg_out" | sed -n 1p)
+  export SCOOPMAZE_TEST_POSTGRES="$(echo "$pg_out" | sed -n 2p)" SCOOPMAZE_TEST_POSTGRES_REQUIRED=1
+  trap 'bash tests/Backend.Tests/postgres.sh stop "$pg_dir"' EXIT
+else
+  echo "test.sh: PostgreSQL could not be started; the backend's PostgreSQL rows are skipped (SQLite rows still run)"
+fi
+
+for proj in tests/Engine.Tests tests/Game.Tests tests/Backend.Tests; do
   name=$(basename "$proj")
   echo "== $name"
   if ! dotnet test "$proj" -c Release --no-build --nologo -v quiet \

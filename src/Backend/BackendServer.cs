@@ -1,30 +1,106 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Hosting;
+using System.Net;
+using System.Security.Cryptography;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using ScoopMaze.Backend.Common;
+using ScoopMaze.Backend.Data;
+using ScoopMaze.Backend.Game;
+using ScoopMaze.Backend.Social;
 
 namespace ScoopMaze.Backend;
 
-/// <summary>The online services server. For now it only answers that it is alive; the game can host it
-/// on loopback, and operators can run it on their own machine.</summary>
+/// <summary>Builds and starts the server: one process, two services with their own routes and tables.</summary>
 public static class BackendServer
 {
-    /// <summary>Start listening on <paramref name="url"/> (port 0 picks a free one) and return the running app.</summary>
-    public static async Task<WebApplication> StartAsync(string url = "http://127.0.0.1:0", CancellationToken ct = default)
+    public const int MaxRequestBytes = 64 * 1024;
+
+    public static async Task<BackendHost> StartAsync(BackendOptions options, TimeProvider? time = null, bool log = false, CancellationToken ct = default)
     {
+        time ??= TimeProvider.System;
+        var secret = CheckSecret(options);
+        var db = Database.Create(options.Database);
+        try
+        {
+            await db.PrepareAsync(ct).ConfigureAwait(false);
+            await Migrations.ApplyAsync(db, time.NowMs(), ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            await db.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        var social = new SocialService(db, options, secret, time);
+        var config = new ConfigRecord(string.IsNullOrEmpty(options.ConfigPath) ? ConfigRecord.Find() : options.ConfigPath);
+        var game = new GameService(db, options, secret, social, config, time);
+
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls(url);
+        if (log)
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseUrls(options.Listen);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = MaxRequestBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        builder.Services.AddSingleton(db);
+        RateLimits.Add(builder.Services, options, social.Signer, game.Signer);
+
         var app = builder.Build();
+        app.Use(async (ctx, next) =>
+        {
+            // A body announced larger than the cap is refused before anything reads it.
+            if (ctx.Request.ContentLength > MaxRequestBytes)
+            {
+                ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                await ctx.Response.WriteAsJsonAsync(new ErrorBody("too_large", $"a request body holds at most {MaxRequestBytes} bytes", null)).ConfigureAwait(false);
+                return;
+            }
+            await next(ctx).ConfigureAwait(false);
+        });
+        app.UseRateLimiter();
         app.MapGet("/health", () => Results.Text("ok"));
+        social.Map(app);
+        game.Map(app);
+        app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
+
         await app.StartAsync(ct).ConfigureAwait(false);
-        return app;
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new BackendHost(app, address);
     }
 
-    /// <summary>The address the server actually listens on.</summary>
-    public static string Address(WebApplication app) =>
-        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+    /// <summary>Whether every address the URL binds is a loopback one.</summary>
+    public static bool IsLoopback(string url)
+    {
+        var host = url;
+        var scheme = host.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0)
+            host = host[(scheme + 3)..];
+        var slash = host.IndexOf('/', StringComparison.Ordinal);
+        if (slash >= 0)
+            host = host[..slash];
+        if (host.StartsWith('['))
+            host = host[1..host.IndexOf(']', StringComparison.Ordinal)];
+        else if (host.LastIndexOf(':') is var colon and > 0)
+            host = host[..colon];
+        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase))
+            return true;
+        return IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip);
+    }
+
+    /// <summary>The secret to sign with; refuses a missing or weak one off loopback.</summary>
+    internal static string CheckSecret(BackendOptions options)
+    {
+        var secret = options.TokenSecret?.Trim() ?? "";
+        var weak = secret.Length < 32 || secret == BackendOptions.PlaceholderSecret;
+        if (!IsLoopback(options.Listen))
+        {
+            if (weak)
+                throw new BackendStartException($"refusing to listen on {options.Listen}: off loopback the token secret (--secret, or SCOOPMAZE_Backend__TokenSecret) must be set to 32 or more characters of your own");
+            return secret;
+        }
+        return secret.Length == 0 ? Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)) : secret;
+    }
 }

@@ -1,0 +1,45 @@
+namespace ScoopMaze.Backend.Common;
+
+/// <summary>The server's settings. Read from the command line (--listen, --db, --config, --secret, or
+/// --Backend:Name=value for any of them) and from SCOOPMAZE_Backend__Name environment variables.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>Where to listen; port 0 picks a free one.</summary>
+    public string Listen { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>SQLite file (or "Data Source=FILE"), or a PostgreSQL connection string (one with Host=).</summary>
+    public string Database { get; set; } = "scoopmaze-backend.db";
+
+    /// <summary>Signs access tokens. Required (32 characters or more) on any address that is not loopback;
+    /// when empty on loopback a random one is made per start (refresh tokens still work across starts).</summary>
+    public string TokenSecret { get; set; } = "";
+
+    /// <summary>The title the game names at log-on.</summary>
+    public string TitleId { get; set; } = "ScoopMaze";
+
+    /// <summary>The configuration record served at /game/config; empty: content/config/apiinfor.json
+    /// found from the working folder or the server's own folder upward.</summary>
+    public string ConfigPath { get; set; } = "";
+
+    public int AccessTokenMinutes { get; set; } = 15;
+    public int RefreshTokenDays { get; set; } = 30;
+
+    public int LockoutFailures { get; set; } = 5;
+    public int LockoutMinutes { get; set; } = 5;
+
+    /// <summary>Log-ins, sign-ups and refreshes, per client address: a bucket of Burst refilled at PerSecond.</summary>
+    public int AuthPerSecond { get; set; } = 5;
+    public int AuthBurst { get; set; } = 20;
+
+    /// <summary>Every other call, per signed-in account (or per address without a token).</summary>
+    public int ApiPerSecond { get; set; } = 20;
+    public int ApiBurst { get; set; } = 60;
+
+    /// <summary>Plausibility cap of statistic submissions: a value may rise by StatBurst at once, plus
+    /// StatRisePerSecond for every second since the last accepted rise (or since the account was made).</summary>
+    public long StatBurst { get; set; } = 100_000;
+    public long StatRisePerSecond { get; set; } = 200;
+
+    /// <summary>The placeholder secret the documentation shows; never accepted off loopback.</summary>
+    public const string PlaceholderSecret = "change-me";
+}

@@ -1,0 +1,6 @@
+namespace ScoopMaze.Backend.Common;
+
+public static class Clock
+{
+    public static long NowMs(this TimeProvider time) => time.GetUtcNow().ToUnixTimeMilliseconds();
+}

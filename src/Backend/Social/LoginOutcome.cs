@@ -1,0 +1,8 @@
+namespace ScoopMaze.Backend.Social;
+
+public enum LoginOutcome
+{
+    Success,
+    BadCredentials,
+    Locked,
+}

@@ -1,0 +1,3 @@
+namespace ScoopMaze.Backend.Social;
+
+public sealed record SocialUser(long Id, string Name);

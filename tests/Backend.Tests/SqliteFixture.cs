@@ -1,0 +1,19 @@
+namespace ScoopMaze.Backend.Tests;
+
+public sealed class SqliteFixture : ServerFixture
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "sm-backend-" + Guid.NewGuid().ToString("N"));
+
+    protected override Task<string?> CreateDatabaseAsync()
+    {
+        Directory.CreateDirectory(dir);
+        return Task.FromResult<string?>(Path.Combine(dir, "backend.db"));
+    }
+
+    protected override Task DropDatabaseAsync()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(dir, recursive: true);
+        return Task.CompletedTask;
+    }
+}
