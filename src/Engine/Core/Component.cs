@@ -33,6 +33,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject go) => owner = go;
 
+    /// <summary>Attached to an object (every component is, once AddComponent returns).</summary>
+    internal bool attached => owner != null;
+
     /// <summary>The object is (in)active in the hierarchy now; components that care override this.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active)
     {

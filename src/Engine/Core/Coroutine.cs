@@ -83,7 +83,7 @@ public sealed class Coroutine : YieldInstruction
             }
             catch (Exception e)
             {
-                World.current.ReportException(owner, "coroutine", e);
+                EngineObject.WorldOf(owner).ReportException(owner, "coroutine", e);
                 Stop();
                 return;
             }
@@ -158,7 +158,7 @@ internal sealed class CoroutineScheduler
 
     public void Start(Coroutine co)
     {
-        var w = World.current;
+        var w = EngineObject.WorldOf(co.owner);
         co.Advance(w.frameCount, w.timeAsDouble, w.unscaledTimeAsDouble);
         if (co.isDone)
         {
@@ -198,7 +198,7 @@ internal sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                World.current.ReportException(owner, "coroutine wait", e);
+                EngineObject.WorldOf(owner).ReportException(owner, "coroutine wait", e);
                 co.Stop();
                 any = true;
                 continue;

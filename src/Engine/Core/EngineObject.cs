@@ -25,8 +25,16 @@ public abstract class EngineObject
         {
             return;
         }
-        World.current.ScheduleDestroy(obj, delay);
+        WorldOf(obj).ScheduleDestroy(obj, delay);
     }
+
+    /// <summary>The world an object or component belongs to.</summary>
+    internal static World WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.world,
+        Component { attached: true } c => c.gameObject.world,
+        _ => World.current,
+    };
 
     /// <summary>Keep a root object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.transform.root.gameObject.dontDestroyOnLoad = true;

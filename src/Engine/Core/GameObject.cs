@@ -9,7 +9,7 @@ public sealed class GameObject : EngineObject
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        var world = World.current;
+        world = World.current;
         world.AssertNotDrawing();
         this.name = name;
         transform = new Transform();
@@ -23,6 +23,9 @@ public sealed class GameObject : EngineObject
     }
 
     public Transform transform { get; }
+
+    /// <summary>The world that made this object; it lives, ticks and is found there only.</summary>
+    internal World world { get; }
 
     public string tag { get; set; } = "Untagged";
 
@@ -56,11 +59,13 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        World.current.AssertNotDrawing();
+        world.AssertNotDrawing();
+        // Components look their world up while they are made (systems they join): make it this object's.
+        using var scope = world.Enter();
         var c = new T();
         c.Attach(this);
         components.Add(c);
-        World.current.ComponentAdded(c);
+        world.ComponentAdded(c);
         return c;
     }
 
@@ -162,7 +167,7 @@ public sealed class GameObject : EngineObject
         {
             return;
         }
-        World.current.AssertNotDrawing();
+        world.AssertNotDrawing();
         var was = activeInHierarchy;
         selfActive = value;
         World.current.UiChanged();

@@ -94,7 +94,7 @@ public abstract class MonoBehaviour : Behaviour
         }
         var co = new Coroutine(this, routine);
         (owned ??= new List<Coroutine>()).Add(co);
-        World.current.coroutines.Start(co);
+        gameObject.world.coroutines.Start(co);
         return co;
     }
 

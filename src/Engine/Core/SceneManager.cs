@@ -8,7 +8,6 @@ public static class SceneManager
 {
     private static readonly Dictionary<string, Scene> ByName = new(StringComparer.OrdinalIgnoreCase);
     private static readonly SortedDictionary<int, Scene> ByIndex = new();
-    private static Scene? active;
 
     public static void Register(string name, int buildIndex, Action build)
     {
@@ -33,14 +32,18 @@ public static class SceneManager
     {
         ByName.Clear();
         ByIndex.Clear();
-        active = null;
+        if (World.currentOrNull is { } world)
+        {
+            world.activeScene = null;
+        }
     }
 
     public static int sceneCountInBuildSettings => ByIndex.Count;
 
     public static IEnumerable<Scene> scenes => ByName.Values;
 
-    public static Scene GetActiveScene() => active ?? new Scene("", -1, static () => { });
+    /// <summary>The scene on show in the current world.</summary>
+    public static Scene GetActiveScene() => World.currentOrNull?.activeScene ?? new Scene("", -1, static () => { });
 
     public static bool Exists(string name) => ByName.ContainsKey(name);
 
@@ -57,8 +60,6 @@ public static class SceneManager
 
     public static Scene Resolve(int buildIndex) =>
         ByIndex.TryGetValue(buildIndex, out var s) ? s : throw new UnknownSceneException("#" + buildIndex);
-
-    internal static void SetActive(Scene scene) => active = scene;
 }
 
 public sealed class UnknownSceneException : Exception

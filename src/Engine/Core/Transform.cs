@@ -201,7 +201,7 @@ public sealed class Transform : Component
             rotationZ = keepRot;
         }
         MarkDirty();
-        World.current.HierarchyChanged();
+        gameObject.world.HierarchyChanged();
         gameObject.ActiveMaybeChanged(wasActive);
     }
 
@@ -232,7 +232,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        World.current.AssertNotDrawing();
+        gameObject.world.AssertNotDrawing();
         worldDirty = true;
         version++;
         gameObject.TransformChanged();

@@ -1,12 +1,19 @@
 namespace ScoopMaze.Engine;
 
 /// <summary>
-/// Everything of one running game: objects, the fixed tick, time, coroutines, physics, input and scenes.
-/// The tick order is documented once, on <see cref="MonoBehaviour"/>. One world is current per process.
+/// Everything of one running game: objects, the fixed tick, time, coroutines, physics, input, cameras,
+/// the random stream, the active scene and the scene's singletons. The tick order is documented once, on
+/// <see cref="MonoBehaviour"/>. Every object belongs to the world that made it. The facades (<see cref="Time"/>,
+/// <see cref="Physics2D"/>, <see cref="Input"/>, <c>Find...</c>, <see cref="Random"/>, <see cref="SceneManager"/>)
+/// read <see cref="current"/>: the world entered on this thread (<see cref="Enter"/>, and every tick enters
+/// its own world), else the one made last. So several worlds (a host and a client, say) tick side by side.
 /// </summary>
 public sealed class World
 {
-    private static World? currentWorld;
+    private static World? ambient;
+
+    [ThreadStatic]
+    private static World? entered;
 
     private readonly List<GameObject> objects = new();
     private readonly DeferredList<MonoBehaviour> behaviours = new();
@@ -14,25 +21,84 @@ public sealed class World
     private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
     private readonly List<EngineObject> destroyNow = new();
     private readonly List<IWorldSystem> systems = new();
+    private readonly Dictionary<Type, object> locals = new();
     private bool drawing;
     private int sceneGeneration;
 
-    private World()
+#pragma warning disable RS0030 // the world holds its seeded stream; only Random draws from it
+    private World(System.Random random)
     {
         physics = new PhysicsWorld(this);
         input = new InputState();
+        this.random = random;
+    }
+#pragma warning restore RS0030
+
+    public static World current => entered ?? ambient ?? throw new InvalidOperationException("no world: call World.Create() first");
+
+    public static bool exists => (entered ?? ambient) != null;
+
+    /// <summary>The current world, or null when none was made.</summary>
+    public static World? currentOrNull => entered ?? ambient;
+
+    /// <summary>Make a fresh world the current one (tests make one each). Its random stream starts from
+    /// the last <see cref="Random.InitState"/> seed, as a fresh stream of its own.</summary>
+    public static World Create() => Create(Random.NewStream());
+
+#pragma warning disable RS0030 // the world holds its seeded stream; only Random draws from it
+    /// <summary>Make a fresh world with its own random stream seeded so; it becomes the current one.</summary>
+    public static World Create(int seed) => Create(new System.Random(seed));
+
+    private static World Create(System.Random random)
+    {
+        ambient = new World(random);
+        return ambient;
+    }
+#pragma warning restore RS0030
+
+    /// <summary>Make this the current world on this thread until the scope is disposed (then the one
+    /// before it is current again). Scopes nest.</summary>
+    public Scope Enter()
+    {
+        var previous = entered;
+        entered = this;
+        return new Scope(previous);
     }
 
-    public static World current => currentWorld ?? throw new InvalidOperationException("no world: call World.Create() first");
-
-    public static bool exists => currentWorld != null;
-
-    /// <summary>Make a fresh world the current one (tests make one each).</summary>
-    public static World Create()
+    /// <summary>The scope of <see cref="Enter"/>; a struct, so entering allocates nothing.</summary>
+    public readonly struct Scope : IDisposable
     {
-        Camera.ForgetAll();
-        currentWorld = new World();
-        return currentWorld;
+        private readonly World? previous;
+
+        internal Scope(World? previous) => this.previous = previous;
+
+        public void Dispose() => entered = previous;
+    }
+
+    /// <summary>This world's random stream (the <see cref="Random"/> facade draws from the current world's).</summary>
+#pragma warning disable RS0030 // the world holds its seeded stream; only Random draws from it
+    internal System.Random random { get; set; }
+#pragma warning restore RS0030
+
+    /// <summary>Cameras of this world in creation order.</summary>
+    internal List<Camera> cameras { get; } = new();
+
+    /// <summary>The scene on show in this world.</summary>
+    internal Scene? activeScene { get; set; }
+
+    /// <summary>One value per type that lives and dies with this world (scene singletons, the pathfinder).</summary>
+    public T? GetLocal<T>() where T : class => locals.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void SetLocal<T>(T? value) where T : class
+    {
+        if (value == null)
+        {
+            locals.Remove(typeof(T));
+        }
+        else
+        {
+            locals[typeof(T)] = value;
+        }
     }
 
     public int frameCount { get; private set; }
@@ -74,6 +140,7 @@ public sealed class World
     /// <summary>Advance one fixed tick of 1/60 s.</summary>
     public void Tick()
     {
+        using var scope = Enter();
         AssertNotDrawing();
         frameCount++;
         unscaledTimeAsDouble += Time.FixedStep;
@@ -234,7 +301,10 @@ public sealed class World
                 renderers.Add(r);
                 break;
             case Camera cam:
-                Camera.Track(cam);
+                if (!cameras.Contains(cam))
+                {
+                    cameras.Add(cam);
+                }
                 break;
         }
         if (c is MonoBehaviour mb)
@@ -277,7 +347,7 @@ public sealed class World
     }
 
     /// <summary>Destroy at once, outside the tick (scene unloads, tests).</summary>
-    public static void DestroyImmediate(EngineObject obj) => current.DestroyObject(obj);
+    public static void DestroyImmediate(EngineObject obj) => EngineObject.WorldOf(obj).DestroyObject(obj);
 
     private void RunDestroys()
     {
@@ -448,6 +518,7 @@ public sealed class World
 
     internal void LoadSceneNow(string name)
     {
+        using var scope = Enter();
         var scene = SceneManager.Resolve(name);
         // Everything of the old scene goes, except roots marked to survive.
         var old = objects.ToArray();
@@ -462,7 +533,7 @@ public sealed class World
         Sweep();
         sceneGeneration++;
         sceneLoadTime = timeAsDouble;
-        SceneManager.SetActive(scene);
+        activeScene = scene;
         TraceLog.Emit("scene", scene.name);
         scene.build();
         SceneLoaded?.Invoke(scene.name);

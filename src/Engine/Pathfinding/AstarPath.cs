@@ -9,12 +9,8 @@ namespace ScoopMaze.Engine;
 /// </summary>
 public sealed class AstarPath : MonoBehaviour
 {
-    private static AstarPath? latest;
-    private World? owner;
-
     /// <summary>The enabled pathfinder of the current world, or null.</summary>
-    public static AstarPath? active =>
-        latest != null && !latest.destroyed && World.exists && latest.owner == World.current ? latest : null;
+    public static AstarPath? active => World.currentOrNull?.GetLocal<AstarPath>() is { destroyed: false } p ? p : null;
 
     public GridGraph graph { get; } = new();
 
@@ -29,16 +25,15 @@ public sealed class AstarPath : MonoBehaviour
 
     protected override void OnEnable()
     {
-        owner = World.current;
-        latest = this;
-        owner.GetSystem<PathfindingSystem>();
+        gameObject.world.SetLocal(this);
+        gameObject.world.GetSystem<PathfindingSystem>();
     }
 
     protected override void OnDisable()
     {
-        if (latest == this)
+        if (gameObject.world.GetLocal<AstarPath>() == this)
         {
-            latest = null;
+            gameObject.world.SetLocal<AstarPath>(null);
         }
     }
 }

@@ -25,7 +25,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The body this collider moves with: one on its object or the nearest ancestor.</summary>
-    public Rigidbody2D? attachedRigidbody => World.current.physics.BodyOf(this);
+    public Rigidbody2D? attachedRigidbody => gameObject.world.physics.BodyOf(this);
 
     /// <summary>World-space bounds of the shape.</summary>
     public Bounds bounds
@@ -67,9 +67,9 @@ public abstract class Collider2D : Behaviour
 
     internal void MarkDirty()
     {
-        if (World.exists && !queuedDirty && gameObject != null)
+        if (!queuedDirty && attached)
         {
-            World.current.physics.QueueDirty(this);
+            gameObject.world.physics.QueueDirty(this);
         }
     }
 
@@ -99,9 +99,9 @@ public abstract class Collider2D : Behaviour
 
     private void Gone()
     {
-        if (World.exists)
+        if (attached)
         {
-            World.current.physics.Forget(this);
+            gameObject.world.physics.Forget(this);
         }
     }
 

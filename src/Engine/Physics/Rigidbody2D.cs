@@ -40,5 +40,5 @@ public sealed class Rigidbody2D : Component
 
     public void MovePosition(Vector2 p) => position = p;
 
-    internal override void OnRemoved() => World.current.HierarchyChanged();
+    internal override void OnRemoved() => gameObject.world.HierarchyChanged();
 }

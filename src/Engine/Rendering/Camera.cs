@@ -7,34 +7,31 @@ public sealed class Camera : Behaviour
 {
     public const float Aspect = 16f / 9f;
 
-    private static readonly List<Camera> All = new();
-
     public float orthographicSize { get; set; } = 5f;
 
     public Color backgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
     public float aspect => Aspect;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? main
+    /// <summary>The current world's enabled camera tagged "MainCamera", else its first enabled camera.</summary>
+    public static Camera? main => World.currentOrNull is { } world ? MainOf(world) : null;
+
+    internal static Camera? MainOf(World world)
     {
-        get
+        Camera? first = null;
+        foreach (var c in world.cameras)
         {
-            Camera? first = null;
-            foreach (var c in All)
+            if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy)
             {
-                if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy)
-                {
-                    continue;
-                }
-                if (c.CompareTag("MainCamera"))
-                {
-                    return c;
-                }
-                first ??= c;
+                continue;
             }
-            return first;
+            if (c.CompareTag("MainCamera"))
+            {
+                return c;
+            }
+            first ??= c;
         }
+        return first;
     }
 
     /// <summary>The world rectangle this camera shows.</summary>
@@ -63,17 +60,7 @@ public sealed class Camera : Behaviour
         return new Vector3(r.x + canvas.X / 1920f * r.width, r.y + (1f - canvas.Y / 1080f) * r.height, 0);
     }
 
-    internal override void OnRemoved() => All.Remove(this);
-
-    internal static void ForgetAll() => All.Clear();
-
-    internal static void Track(Camera c)
-    {
-        if (!All.Contains(c))
-        {
-            All.Add(c);
-        }
-    }
+    internal override void OnRemoved() => WorldOf(this).cameras.Remove(this);
 
     /// <summary>Send OnBecameVisible / OnBecameInvisible where a renderer's visibility changed this tick.</summary>
     private static Rect? lastView;
@@ -81,7 +68,7 @@ public sealed class Camera : Behaviour
 
     internal static void UpdateVisibility(World world)
     {
-        var cam = main;
+        var cam = MainOf(world);
         var view = cam?.viewRect;
         // Renderers that did not move under a camera that did not move keep their answer.
         var sameView = view == lastView && ReferenceEquals(world, lastWorld);

@@ -2,27 +2,24 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-/// <summary>The cached instance of a singleton type, forgotten when it is destroyed or its world ends.</summary>
+/// <summary>The instance of a singleton type in the current world (each world has its own), forgotten
+/// when it is destroyed.</summary>
 internal static class SingletonSlot<T>
     where T : MonoBehaviour
 {
-    private static T? cached;
-    private static World? world;
-
     public static T? Get()
     {
-        if (cached != null && (cached.destroyed || !World.exists || world != World.current))
+        var world = World.currentOrNull;
+        var cached = world?.GetLocal<T>();
+        if (cached != null && cached.destroyed)
         {
-            cached = null;
+            world!.SetLocal<T>(null);
+            return null;
         }
         return cached;
     }
 
-    public static void Set(T? value)
-    {
-        cached = value;
-        world = World.exists ? World.current : null;
-    }
+    public static void Set(T? value) => World.currentOrNull?.SetLocal(value);
 
     /// <summary>The cached instance, else one found in the loaded scenes (which is then cached).</summary>
     public static T? Find()
