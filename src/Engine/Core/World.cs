@@ -533,6 +533,8 @@ public sealed class World
         Sweep();
         sceneGeneration++;
         sceneLoadTime = timeAsDouble;
+        // A pause of the scene left behind never freezes the next one.
+        timeScale = 1f;
         activeScene = scene;
         TraceLog.Emit("scene", scene.name);
         scene.build();

@@ -385,6 +385,12 @@ internal sealed class PhysicsWorld
 
     private void Send(Collider2D a, Collider2D b, Message m)
     {
+        // A handler that switches a collider off ends its other contacts of this step: nothing more may
+        // touch it (both sides of the contact that did it still hear of it).
+        if (m != Message.Exit && !(a.live && b.live))
+        {
+            return;
+        }
         Deliver(a, b, m);
         Deliver(b, a, m);
     }

@@ -44,7 +44,7 @@ public sealed class FadeMgr : SingletonMonoBehaviour<FadeMgr>
         Slide(Below, 0f, 0f, () =>
         {
             Slide(0f, Above, 0f, Hide);
-            done?.Invoke();
+            Run(done);
         });
     }
 
@@ -53,7 +53,14 @@ public sealed class FadeMgr : SingletonMonoBehaviour<FadeMgr>
     {
         TraceLog.Emit("fade", "cover");
         AudioManager.Instance.Shot("Fade");
-        Slide(Below, 0f, 0f, () => done?.Invoke());
+        Slide(Below, 0f, 0f, () =>
+        {
+            if (!Run(done))
+            {
+                // Nothing is coming to replace this screen: give it back rather than leave it covered.
+                Slide(0f, Above, 0f, Hide);
+            }
+        });
     }
 
     /// <summary>Start covered, wait a second, uncover, then call <paramref name="done"/>. Silent.</summary>
@@ -63,8 +70,24 @@ public sealed class FadeMgr : SingletonMonoBehaviour<FadeMgr>
         Slide(0f, -1800f, 1f, () =>
         {
             Hide();
-            done?.Invoke();
+            Run(done);
         });
+    }
+
+    /// <summary>Runs a fade's callback; a failure is reported and the fade still ends.</summary>
+    private static bool Run(Action? done)
+    {
+        try
+        {
+            done?.Invoke();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("after the fade: " + e.Message);
+            TraceLog.Emit("error", "after the fade: " + e.Message);
+            return false;
+        }
     }
 
     private void Slide(float from, float to, float delay, Action then)

@@ -47,9 +47,17 @@ public sealed class CharacterMovement : PlayerBase
 
     protected override void Update()
     {
+        // The layout may change mid-level: read the stick that is on screen now.
+        if (ControllUISetting.HasInstance)
+        {
+            joystick = ControllUISetting.Instance.activeJoystick;
+        }
         MovementStep();
         FacingStep();
     }
+
+    /// <summary>While a page pauses the level, no control is read: nothing may wait to move on resume.</summary>
+    private static bool paused => Time.timeScale == 0f || (LevelManager.HasInstance && LevelManager.Instance.isPause);
 
     private void MovementStep()
     {
@@ -63,7 +71,7 @@ public sealed class CharacterMovement : PlayerBase
         {
             overspeedTrail.emitting = moveSpeed > 4f;
         }
-        if (transform.position == movePoint.position && canMove)
+        if (transform.position == movePoint.position && canMove && !paused)
         {
             JoystickStep();
             ArrowStep();
@@ -81,6 +89,11 @@ public sealed class CharacterMovement : PlayerBase
             }
             if (Input.GetKeyDown(KeyCode.Space))
             {
+                // Space and the gamepad's A act like the action button, the tutorial's step included.
+                if (ControllUISetting.HasInstance && ControllUISetting.Instance.isTutorial && Tutorial.HasInstance)
+                {
+                    Tutorial.Instance.TutorialCreateIce();
+                }
                 CAIce();
             }
         }
@@ -155,7 +168,7 @@ public sealed class CharacterMovement : PlayerBase
     private void FacingStep()
     {
         AnimPlayer();
-        if (!canMove || movePoint == null)
+        if (!canMove || movePoint == null || paused)
         {
             return;
         }
@@ -217,7 +230,9 @@ public sealed class CharacterMovement : PlayerBase
 
     public override void CAIce()
     {
-        if (action is Action.create_Ice or Action.destroy_Ice or Action.win or Action.die || movePoint == null)
+        // Paused, or before the level has opened (no cell marker yet), an action would only play its
+        // animation and build nothing, or fire late.
+        if (action is Action.create_Ice or Action.destroy_Ice or Action.win or Action.die || movePoint == null || paused || level.iceCheckCollision == null)
         {
             return;
         }
@@ -268,13 +283,14 @@ public sealed class CharacterMovement : PlayerBase
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Enemy"))
+        // Won or dead, the level's outcome is settled: a touch in the same tick changes nothing.
+        if (other.CompareTag("Enemy") && action is not (Action.win or Action.die))
         {
             if (haveShield)
             {
                 BreakingShield();
             }
-            else if (action != Action.die)
+            else
             {
                 if (body != null)
                 {

@@ -34,7 +34,23 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
 
     public bool isVictory { get; set; }
 
-    public bool isPause { get; set; }
+    /// <summary>True while a page that pauses the level is open (the pause page, the control settings).</summary>
+    public bool isPause => pausedBy.Count > 0;
+
+    private readonly HashSet<object> pausedBy = new();
+
+    /// <summary>Each pausing page says when it opens and closes, so closing one under another keeps the pause.</summary>
+    public void SetPause(object page, bool paused)
+    {
+        if (paused)
+        {
+            pausedBy.Add(page);
+        }
+        else
+        {
+            pausedBy.Remove(page);
+        }
+    }
 
     public bool playerHaveShield { get; set; }
 
@@ -123,8 +139,19 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         scorelevel += scoreFruit + bonus;
     }
 
+    /// <summary>Set once the level is won; a death after it does not count.</summary>
+    private bool won;
+
+    /// <summary>Set from a death to its revive; a win meanwhile does not count.</summary>
+    private bool dead;
+
     public void Victory()
     {
+        if (won || dead)
+        {
+            return;
+        }
+        won = true;
         star1 = 1;
         SaveBestScore();
         if (timeGame > 0f)
@@ -143,7 +170,8 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         var n = levelNumber;
         if (n + 1 >= GameData.LevelUnlock)
         {
-            GameData.LevelUnlock = Math.Min(n + 1, 80);
+            // Only as far as there are levels to open; an unlock already further stays.
+            GameData.LevelUnlock = Math.Max(GameData.LevelUnlock, Math.Min(n + 1, LevelList.Count));
         }
         this.PostEvent(EventID.Victory);
         cointColect = scorelevel / 10;
@@ -179,6 +207,11 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
 
     public void False()
     {
+        if (won || dead)
+        {
+            return;
+        }
+        dead = true;
         SaveBestScore();
         StartCoroutine(FailureSequence());
     }
@@ -201,6 +234,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
 
     private void ReviveCommon()
     {
+        dead = false;
         Time.timeScale = 1f;
         this.PostEvent(EventID.Revive);
         UIManager.Instance.ShowDefaultPage();

@@ -267,6 +267,11 @@ public abstract class PlayerBase : MonoBehaviour
 
     public virtual void Victory()
     {
+        // Dead is dead: a win posted in the same tick does not bring the character back.
+        if (action == Action.die)
+        {
+            return;
+        }
         canMove = false;
         action = Action.win;
         AudioManager.Instance.Shot("Smile");

@@ -155,7 +155,12 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
         {
             movingControl[i].SetActive(i == GameData.ButtonControlValue);
         }
+        var chosen = GameData.ButtonControlValue;
+        activeJoystick = chosen >= 0 && chosen < movingControl.Count ? movingControl[chosen].GetComponentInChildren<FixedJoystick>() : null;
     }
+
+    /// <summary>The joystick of the layout on screen (none for the arrow pad); follows a change of layout.</summary>
+    public FixedJoystick? activeJoystick { get; private set; }
 
     public void SetOpaccity(float value)
     {
@@ -239,20 +244,24 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
 
         var joystickLeft = UIBuilder.Node(canvas, "LayoutJoystick");
         joystickLeft.Stretch();
-        var stick = FixedJoystick.Build(joystickLeft, "Joystick", new Vector2(190, 880), 240);
+        var stick = FixedJoystick.Build(joystickLeft, "Joystick", new Vector2(StickX, 880), StickSize);
         var arrows = UIBuilder.Node(canvas, "LayoutArrows");
         arrows.Stretch();
-        ArrowButton.BuildPad(arrows, new Vector2(200, 860), 110);
+        var (pad, arrowImages) = ArrowButton.BuildPad(arrows, new Vector2(PadX, 860), PadStep);
         var joystickRight = UIBuilder.Node(canvas, "LayoutLeftHanded");
         joystickRight.Stretch();
-        var mirrored = FixedJoystick.Build(joystickRight, "JoystickRight", new Vector2(1730, 880), 240);
+        var mirrored = FixedJoystick.Build(joystickRight, "JoystickRight", new Vector2(CanvasWidth - StickX, 880), StickSize);
         c.movingControl.AddRange(new[] { joystickRight.gameObject, arrows.gameObject, joystickLeft.gameObject });
 
-        // The action and item buttons sit on the other side from the stick.
-        var buttons = UIBuilder.Node(canvas, "Buttons");
+        // The action and item buttons sit on the other side from the stick, on a canvas of their own
+        // that rises above the control-settings page while they are being arranged.
+        var buttonCanvas = UIBuilder.Canvas("ControlButtons", ButtonsOrder);
+        c.buttonCanvas = buttonCanvas;
+        var buttons = UIBuilder.Node(buttonCanvas, "Buttons");
         buttons.Stretch();
-        var action = Round(buttons, "ActionButton", "ui/action", new Vector2(1730, 880), 170, c.AClick);
-        var shield = Round(buttons, "ShieldButton", "ui/shield_button", new Vector2(1560, 970), 120, () =>
+        // One column at the edge: the action button at the bottom, the two items above it.
+        var action = Round(buttons, "ActionButton", "ui/action", new Vector2(CanvasWidth - ActionX, 890), ActionSize, c.AClick);
+        var shield = Round(buttons, "ShieldButton", "ui/shield_button", new Vector2(CanvasWidth - ItemX, 560), ItemSize, () =>
         {
             if (c.isTutorial)
             {
@@ -263,7 +272,7 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
                 c.SheildCLick();
             }
         });
-        var speed = Round(buttons, "SpeedButton", "ui/speed_button", new Vector2(1560, 800), 120, () =>
+        var speed = Round(buttons, "SpeedButton", "ui/speed_button", new Vector2(CanvasWidth - ItemX, 710), ItemSize, () =>
         {
             if (c.isTutorial)
             {
@@ -289,13 +298,14 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
             c.iconDrag.Add(handle.gameObject);
         }
         c.buttonController.AddRange(new[] { action.gameObject, shield.gameObject, speed.gameObject });
-        c.buttonSize.AddRange(new[] { action.gameObject, shield.gameObject, speed.gameObject, stick.gameObject, mirrored.gameObject });
+        c.buttonSize.AddRange(new[] { action.gameObject, shield.gameObject, speed.gameObject, stick.gameObject, mirrored.gameObject, pad.gameObject });
         foreach (var b in new[] { action, shield, speed })
         {
             c.imgControl.Add(b.GetComponent<Image>()!);
         }
         c.imgControl.Add(stick.GetComponent<Image>()!);
         c.imgControl.Add(mirrored.GetComponent<Image>()!);
+        c.imgControl.AddRange(arrowImages);
         // On the left-handed layout the buttons move to the left side.
         c.layoutButtons = buttons;
         // Only the chosen layout is active from the start, so the character finds its joystick.
@@ -305,6 +315,48 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
     }
 
     private RectTransform? layoutButtons;
+
+    // Where the controls sit, in canvas units (1920 wide) from the nearer side edge, by their centres.
+    private const float CanvasWidth = 1920f;
+    private const float StickX = 190f;
+    private const float StickSize = 240f;
+    private const float PadX = 190f;
+    private const float PadStep = 100f;
+    private const float ActionX = 175f;
+    private const float ActionSize = 170f;
+    private const float ItemX = 150f;
+    private const float ItemSize = 120f;
+
+    /// <summary>The largest size setting scales the controls by this much.</summary>
+    private const float MaxScale = 1.1f;
+
+    /// <summary>The share of the width at each side that the controls of any layout can reach at their
+    /// largest, with a small gap; the level keeps its board out of it.</summary>
+    public static float SideRoom
+    {
+        get
+        {
+            var reach = MathF.Max(
+                MathF.Max(StickX + StickSize / 2 * MaxScale, PadX + 1.5f * PadStep * MaxScale),
+                MathF.Max(ActionX + ActionSize / 2 * MaxScale, ItemX + ItemSize / 2 * MaxScale));
+            return (reach + 16f) / CanvasWidth;
+        }
+    }
+
+    private const int ButtonsOrder = 21;
+
+    /// <summary>Above the pages canvas (30) while the buttons are arranged.</summary>
+    private const int ArrangingOrder = 31;
+
+    public Canvas? buttonCanvas { get; set; }
+
+    public void RaiseButtons(bool raised)
+    {
+        if (buttonCanvas != null)
+        {
+            buttonCanvas.sortingOrder = raised ? ArrangingOrder : ButtonsOrder;
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -336,13 +388,13 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
 
     private static Text Count(Button b)
     {
-        var badge = UIBuilder.Image(b, "CountBadge", ScreenArt.ToastSprite, Color.white);
-        badge.border = 20;
+        var badge = UIBuilder.Image(b, "CountBadge", "ui/count_badge", Color.white);
         var r = badge.rectTransform;
-        r.anchorMin = new Vector2(1f, 1f);
-        r.anchorMax = new Vector2(1f, 1f);
-        r.anchoredPosition = new Vector2(-12, -12);
-        r.sizeDelta = new Vector2(56, 40);
+        // On the button's top-right shoulder, inside its frame whatever the size setting.
+        r.anchorMin = new Vector2(1f, 0f);
+        r.anchorMax = new Vector2(1f, 0f);
+        r.anchoredPosition = new Vector2(-26, 20);
+        r.sizeDelta = new Vector2(52, 40);
         badge.raycastTarget = false;
         var t = UIBuilder.Text(badge, "Count", "0", 26, Color.white, TextAlign.MiddleCenter, new TextStyle(bold: true));
         t.rectTransform.Stretch();

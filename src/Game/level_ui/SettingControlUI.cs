@@ -4,7 +4,8 @@ using ScoopMaze.Engine;
 namespace ScoopMaze;
 
 /// <summary>The control-settings page: size and opacity sliders applied live, the layout choice, and
-/// dragging the buttons to new places. The level is paused while it is open.</summary>
+/// dragging the buttons to new places. The level is paused while it is open; its backdrop stops every
+/// press except on the buttons being arranged, which rise above it.</summary>
 public sealed class SettingControlUI : MonoBehaviour
 {
     public Slider? size { get; set; }
@@ -22,8 +23,9 @@ public sealed class SettingControlUI : MonoBehaviour
         size?.SetValueWithoutNotify(GameData.Size);
         opacity?.SetValueWithoutNotify(GameData.Opacity);
         CheckControl();
-        LevelManager.Instance.isPause = true;
+        LevelManager.Instance.SetPause(this, true);
         controls.ActiveIconDrag(true);
+        controls.RaiseButtons(true);
         Time.timeScale = 0f;
     }
 
@@ -45,9 +47,10 @@ public sealed class SettingControlUI : MonoBehaviour
         {
             return;
         }
-        LevelManager.Instance.isPause = false;
+        LevelManager.Instance.SetPause(this, false);
         controls.isDrag = false;
         controls.ActiveIconDrag(false);
+        controls.RaiseButtons(false);
     }
 
     public void Save()

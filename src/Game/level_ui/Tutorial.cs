@@ -5,9 +5,19 @@ using ScoopMaze.Engine;
 namespace ScoopMaze;
 
 /// <summary>The tutorial (level 0): a text panel leads the player through walking, shooting ice and the
-/// two items, then lets them eat the fruits.</summary>
+/// two items, then sets the goal and points out the monster; the last fruit ends it with a word of praise.</summary>
 public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
 {
+    public enum Step
+    {
+        Move,
+        Ice,
+        Speed,
+        Shield,
+        Goal,
+        Done,
+    }
+
     private static readonly WaitForSeconds Four = new(4f);
 
     /// <summary>The action button, hidden at first.</summary>
@@ -23,14 +33,41 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
 
     public Text? txtTutorial { get; set; }
 
+    /// <summary>The arrow that points the monster out while the goal is first shown.</summary>
+    public GameObject? monsterPointer { get; set; }
+
+    public Step step { get; private set; } = Step.Move;
+
+    private readonly Action<Component?, object?> onVictory;
+
+    public Tutorial() => onVictory = (_, _) => Finish();
+
+    protected override void OnEnable() => this.RegisterListener(EventID.Victory, onVictory);
+
+    protected override void OnDisable()
+    {
+        if (EventDispatcher.HasInstance)
+        {
+            this.RemoveListener(EventID.Victory, onVictory);
+        }
+    }
+
     protected override void Start()
     {
         buttonleft?.SetActive(false);
         buttonSpeed?.SetActive(false);
         buttonShield?.SetActive(false);
         hand?.SetActive(false);
+        monsterPointer?.SetActive(false);
+        Enter(Step.Move);
         TextTutorial("MOVE TO THE POINT");
         GameData.IsTutorial = true;
+    }
+
+    private void Enter(Step next)
+    {
+        step = next;
+        TraceLog.Emit("tutorial", next.ToString());
     }
 
     public void TextTutorial(string mess)
@@ -44,6 +81,11 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
 
     public void MoveToPointComplete()
     {
+        if (step != Step.Move)
+        {
+            return;
+        }
+        Enter(Step.Ice);
         buttonleft?.SetActive(true);
         hand?.SetActive(true);
         TextTutorial("Tap To Create Or Destroy Ice");
@@ -53,29 +95,79 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
     /// so it appears once the player has shot ice and "comes into view" then.</summary>
     public GameObject? itemMark { get; set; }
 
+    /// <summary>Any way of acting (the button, Space, the gamepad) ends the ice step.</summary>
     public void TutorialCreateIce()
     {
+        if (step != Step.Ice)
+        {
+            return;
+        }
         panelTutorial?.SetActive(false);
         TextTutorial("Find fruits");
         hand?.SetActive(false);
-        itemMark?.SetActive(true);
+        if (itemMark != null)
+        {
+            itemMark.SetActive(true);
+        }
+        else
+        {
+            ShowItemSpeedButton();
+        }
     }
 
     public void ShowItemSpeedButton()
     {
+        if (step is not (Step.Move or Step.Ice))
+        {
+            return;
+        }
+        Enter(Step.Speed);
         buttonSpeed?.SetActive(true);
         TextTutorial("Using This Item Will Help You Run Faster");
-        StartCoroutine(ShieldLater());
+        StartCoroutine(ItemsThenGoal());
     }
 
-    private IEnumerator ShieldLater()
+    private IEnumerator ItemsThenGoal()
     {
         yield return Four;
+        Enter(Step.Shield);
         buttonShield?.SetActive(true);
         TextTutorial("Using This Item Will Protect You From Monsters");
+        yield return Four;
+        UseIteamTutotorial();
     }
 
-    public void UseIteamTutotorial() => TextTutorial("Find and Eat all fruits in map. Be careful with the monsters");
+    /// <summary>The goal, with the board's monster pointed out for a few seconds.</summary>
+    public void UseIteamTutotorial()
+    {
+        if (step == Step.Done)
+        {
+            return;
+        }
+        Enter(Step.Goal);
+        TextTutorial("Find and Eat all fruits in map. Be careful with the monsters");
+        if (monsterPointer != null && FindObjectOfType<EnemyBase>() is { } monster)
+        {
+            monsterPointer.transform.SetParent(monster.transform, false);
+            // Below and right of the monster, the finger pointing up at it.
+            monsterPointer.transform.localPosition = new Vector3(0.5f, -0.55f, 0);
+            monsterPointer.SetActive(true);
+            Destroy(monsterPointer, 5f);
+        }
+    }
+
+    /// <summary>The last fruit: a word of praise while the tutorial hands over to the menu.</summary>
+    private void Finish()
+    {
+        if (step == Step.Done)
+        {
+            return;
+        }
+        StopAllCoroutines();
+        Enter(Step.Done);
+        hand?.SetActive(false);
+        TextTutorial("TUTORIAL_COMPLETE");
+    }
 
     public void HideTutorial()
     {
@@ -93,7 +185,22 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
     {
     }
 
-    /// <summary>The panel, the hand and the skip button on their own canvas; the marks from the level file.</summary>
+    /// <summary>The hand points at the action button wherever the layout or the player put it.</summary>
+    protected override void LateUpdate()
+    {
+        if (hand is { activeSelf: true } && buttonleft?.GetComponent<RectTransform>() is { } button)
+        {
+            var at = button.canvasRect.center;
+            var rt = hand.GetComponent<RectTransform>()!;
+            var want = new Vector2(at.X, at.Y - button.canvasRect.height / 2 - 70);
+            if (rt.anchoredPosition != want)
+            {
+                rt.anchoredPosition = want;
+            }
+        }
+    }
+
+/// <summary>The panel, the hand and the skip button on their own canvas; the marks from the level file.</summary>
     public static void Build(LevelData data, ControllUISetting controls)
     {
         var canvas = UIBuilder.Canvas("Tutorial", 25);
@@ -104,8 +211,9 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
         pr.anchorMin = new Vector2(0.5f, 0f);
         pr.anchorMax = new Vector2(0.5f, 0f);
         pr.pivot = new Vector2(0.5f, 0f);
-        pr.anchoredPosition = new Vector2(0, 170);
-        pr.sizeDelta = new Vector2(1100, 150);
+        // In the band the tutorial's camera keeps free between the HUD and the board.
+        pr.anchoredPosition = new Vector2(0, PanelTop);
+        pr.sizeDelta = new Vector2(1100, PanelHeight);
         panel.raycastTarget = false;
         var text = UIBuilder.Text(panel, "txtTutorial", "", 38, ScreenArt.Ink, TextAlign.MiddleCenter, new TextStyle(bold: true));
         text.rectTransform.Stretch();
@@ -140,7 +248,9 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
             go.transform.position = new Vector3(at.X, at.Y, 0);
             if (mark.kind == "point")
             {
-                go.AddComponent<SpriteRenderer>().sprite = Engine.Sprite.Get("board/start");
+                // Not the start tile's look: a target the player can tell from where they stand.
+                go.AddComponent<SpriteRenderer>().sprite = Engine.Sprite.Get("board/target");
+                go.AddComponent<Pulse>();
                 var box = go.AddComponent<BoxCollider2D>();
                 box.isTrigger = true;
                 box.size = new Vector2(0.6f, 0.6f);
@@ -149,15 +259,45 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
             else
             {
                 var sr = go.AddComponent<SpriteRenderer>();
+                // Only a spot for the camera to see; nothing on the board to mistake for a pickup.
                 sr.sprite = Engine.Sprite.Get("ui/star");
-                sr.color = Color.white.WithAlpha(0.6f);
+                sr.color = Color.white.WithAlpha(0f);
                 go.transform.localScale = new Vector3(0.5f, 0.5f, 1);
                 go.AddComponent<TutorialEnableIteamButton>();
                 go.SetActive(false);
                 t.itemMark = go;
             }
         }
+        var pointer = new GameObject("MonsterPointer");
+        var psr = pointer.AddComponent<SpriteRenderer>();
+        psr.sprite = Engine.Sprite.Get("menu/hand");
+        psr.sortingOrder = 40;
+        pointer.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+        pointer.AddComponent<Pulse>();
+        pointer.SetActive(false);
+        t.monsterPointer = pointer;
         canvas.gameObject.SetActive(true);
+    }
+
+    /// <summary>Top edge and height of the panel, in canvas units from the top (the HUD ends near 110).</summary>
+    public const float PanelTop = 122f;
+    public const float PanelHeight = 150f;
+
+    /// <summary>The share of the screen height above the board the tutorial keeps free for its panel.</summary>
+    public const float TopRoom = (PanelTop + PanelHeight + 14f) / 1080f;
+}
+
+/// <summary>A gentle throb, for the marks the tutorial points out.</summary>
+public sealed class Pulse : MonoBehaviour
+{
+    private Vector3 baseScale;
+
+    protected override void Start() => baseScale = transform.localScale;
+
+    protected override void Update()
+    {
+        var k = 1f + 0.12f * MathF.Sin(Time.unscaledTime * 6f);
+        transform.localScale = new Vector3(baseScale.X * k, baseScale.Y * k, baseScale.Z);
     }
 }
 
@@ -189,6 +329,8 @@ public sealed class TutorialEnableIteamButton : MonoBehaviour
         {
             isStart = false;
             Tutorial.Instance.ShowItemSpeedButton();
+            // Its work is done; it has no business staying on the board.
+            Destroy(gameObject);
         }
     }
 }

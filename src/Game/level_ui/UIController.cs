@@ -133,12 +133,8 @@ public static class LevelButtons
         SDK.ShowInter(() =>
         {
             var n = LevelManager.Instance.levelNumber;
-            var next = n == 39 ? "Menu" : "Level_" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            // Past the last level that has a board, the menu.
-            if (!SceneManager.Exists(next))
-            {
-                next = "Menu";
-            }
+            // Past the last level the list offers, the menu.
+            var next = n == 39 || !LevelList.Offers(n + 1) ? "Menu" : "Level_" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(next));
         });
     }
@@ -224,19 +220,20 @@ public static class LevelButtons
 
     public static void SkipLevel()
     {
-        if (GameData.LevelUnlock >= 80)
+        if (GameData.LevelUnlock >= LevelList.Count)
         {
             ToastMgr.Show("Max Level");
             return;
         }
         Button();
-        Time.timeScale = 1f;
         SDK.ShowReward(ok =>
         {
+            // A cancelled video leaves the level paused under the pause page.
             if (!ok)
             {
                 return;
             }
+            Time.timeScale = 1f;
             GameData.LevelUnlock += 1;
             var next = "Level_" + GameData.LevelUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture);
             FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(SceneManager.Exists(next) ? next : SceneManager.GetActiveScene().name));
@@ -307,7 +304,7 @@ public sealed class PauseGame : MonoBehaviour
     {
         if (LevelManager.HasInstance)
         {
-            LevelManager.Instance.isPause = true;
+            LevelManager.Instance.SetPause(this, true);
         }
     }
 
@@ -315,7 +312,7 @@ public sealed class PauseGame : MonoBehaviour
     {
         if (LevelManager.HasInstance)
         {
-            LevelManager.Instance.isPause = false;
+            LevelManager.Instance.SetPause(this, false);
         }
     }
 }

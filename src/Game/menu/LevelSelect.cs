@@ -92,7 +92,13 @@ public sealed class SelectLevel : MonoBehaviour
         {
             levelTxt.text = levelIndex.ToString(CultureInfo.InvariantCulture);
         }
-        lockObj?.SetActive(GameData.LevelUnlock < levelIndex);
+        var locked = GameData.LevelUnlock < levelIndex;
+        lockObj?.SetActive(locked);
+        // The padlock is not just a picture: a locked level cannot be pressed.
+        if (GetComponent<Button>() is { } button)
+        {
+            button.interactable = !locked;
+        }
         if (medal == null)
         {
             return;
@@ -110,6 +116,10 @@ public sealed class SelectLevel : MonoBehaviour
 
     public void ButtonClick()
     {
+        if (GameData.LevelUnlock < levelIndex || !LevelList.Offers(levelIndex))
+        {
+            return;
+        }
         AudioManager.Instance.Shot("button");
         levelSelectPanel?.SetActive(true);
         levelSelectPanel?.GetComponent<SelectPanel>()?.LevelClick(levelIndex);
@@ -253,8 +263,14 @@ public sealed class PlayLevelNow : MonoBehaviour
     {
         AudioManager.Instance.Shot("button");
         SDK.HideBanner();
+        // An unlock beyond the boards there are (an older profile, a shorter level count) opens the last one.
+        var level = Math.Min(GameData.LevelUnlock, LevelList.Count);
+        if (level < 1)
+        {
+            return;
+        }
         selectPanel!.gameObject.SetActive(true);
-        selectPanel.LevelClick(GameData.LevelUnlock);
+        selectPanel.LevelClick(level);
     }
 }
 

@@ -41,11 +41,11 @@ public static class LevelScene
         level.changerDir = data.masks["changerDir"];
 
         Board.Build(data);
-        var camera = FrameCamera(data);
+        var tutorial = data.name == "level_0";
+        var camera = FrameCamera(data, tutorial ? Tutorial.TopRoom : 0.12f);
         Backdrop(camera);
         var hud = UIController.Build();
         UIFruit.Build(hud.GetComponent<Canvas>()!, data);
-        var tutorial = data.name == "level_0";
         var controls = ControllUISetting.Build(tutorial);
         if (tutorial)
         {
@@ -61,13 +61,12 @@ public static class LevelScene
     }
 
     /// <summary>Fits the whole board in view with room for the HUD above, whatever the window (the canvas is always 16:9).</summary>
-    private static Camera FrameCamera(LevelData data)
+    private static Camera FrameCamera(LevelData data, float top)
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex("#a9d8f5");
-        const float top = 0.12f;
-        cam.orthographicSize = ViewSize(data.width, data.height);
+        cam.orthographicSize = ViewSize(data.width, data.height, top);
         var center = new Vector2(data.width / 2f, data.height / 2f);
         // Shift the view up a little so the board sits below the HUD strip.
         go.transform.position = new Vector3(center.X, center.Y + cam.orthographicSize * (top - 0.03f), -10);
@@ -75,11 +74,11 @@ public static class LevelScene
     }
 
     /// <summary>The camera's half height in tiles for a board: the whole board in view, with the HUD strip
-    /// above and room at the sides for the joystick and the arrow pad.</summary>
-    public static float ViewSize(int width, int height)
+    /// (or the tutorial's taller band) above and room at the sides for the controls of every layout at
+    /// their largest size.</summary>
+    public static float ViewSize(int width, int height, float top = 0.12f)
     {
-        const float top = 0.12f;
-        const float sides = 0.15f;
+        var sides = ControllUISetting.SideRoom;
         var byHeight = height / 2f / (1f - top - 0.03f);
         var byWidth = width / 2f / Camera.Aspect / (1f - 2 * sides);
         return MathF.Max(byHeight, byWidth);
@@ -259,12 +258,10 @@ public static class LevelScene
         main[0].onClick.AddListener(panel.GetFullStar);
     }
 
-    /// <summary>The control-settings page: it leaves the buttons free to drag, so its card sits at the
-    /// left and its backdrop lets the pointer through.</summary>
+    /// <summary>The control-settings page: its card sits at the left, clear of the buttons being dragged.</summary>
     private static void ControlSettings(Image dim, Image card, Text title, Text note)
     {
         dim.color = new Color(0.05f, 0.08f, 0.18f, 0.25f);
-        dim.raycastTarget = false;
         var cr = card.rectTransform;
         cr.anchoredPosition = new Vector2(-330, -20);
         cr.sizeDelta = new Vector2(900, 760);

@@ -187,7 +187,7 @@ public static class MenuScene
         var view = UIBuilder.Image(root, "LevelList", null, Color.clear);
         Layout.Place(view.rectTransform, 0, -10, ListWidth, 660);
         view.gameObject.AddComponent<RectMask2D>();
-        var count = Math.Min(SDK.ApiInfor.NumberLevel, LevelScene.MaxLevel);
+        var count = LevelList.Count;
         // The list scrolls between the two ends of the auto-scroll table.
         var width = 2 * ScrollEnd + ListWidth;
         var content = UIBuilder.Node(view, "Content").Place(0, 0, width, 660);

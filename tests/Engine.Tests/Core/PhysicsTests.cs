@@ -232,3 +232,47 @@ public class CameraTests
         Assert.Equal(new[] { "visible", "invisible", "visible", "invisible", "visible" }, seen.log);
     }
 }
+
+public class PhysicsSwitchOffTests
+{
+    /// <summary>Switches its own collider off at the first touch, as a character does when it dies or wins.</summary>
+    private sealed class OffAtFirstTouch : MonoBehaviour
+    {
+        public List<string> log { get; } = new();
+
+        public override void OnTriggerEnter2D(Collider2D other)
+        {
+            log.Add(other.name);
+            GetComponent<BoxCollider2D>()!.enabled = false;
+        }
+    }
+
+    private sealed class Touched : MonoBehaviour
+    {
+        public int enters { get; private set; }
+
+        public override void OnTriggerEnter2D(Collider2D other) => enters++;
+    }
+
+    [Fact]
+    public void A_collider_switched_off_by_a_contact_gets_and_gives_no_other_contact_of_that_step()
+    {
+        var world = World.Create();
+        var player = new GameObject("player");
+        player.AddComponent<BoxCollider2D>().isTrigger = true;
+        player.AddComponent<Rigidbody2D>();
+        var first = player.AddComponent<OffAtFirstTouch>();
+        var others = new List<Touched>();
+        foreach (var name in new[] { "fruit", "monster" })
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(0.1f, 0, 0);
+            go.AddComponent<BoxCollider2D>().isTrigger = true;
+            others.Add(go.AddComponent<Touched>());
+        }
+        world.Tick(2);
+        Assert.Single(first.log);
+        // The one that touched first heard of it; the other never did.
+        Assert.Equal(1, others.Sum(o => o.enters));
+    }
+}

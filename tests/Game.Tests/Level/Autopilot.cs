@@ -24,6 +24,18 @@ public static class Autopilot
             targets.UnionWith(monsters);
             monsters.Clear();
         }
+        return Toward(data, player, targets, monsters);
+    }
+
+    /// <summary>The arrow towards one tile, round walls, ice and monsters.</summary>
+    public static KeyCode? NextKeyTo(LevelData data, CharacterMovement player, Tile goal)
+    {
+        var monsters = EngineObject.FindObjectsOfType<EnemyBase>().Select(m => data.TileAt(new Vector2(m.transform.position.X, m.transform.position.Y))).ToHashSet();
+        return Toward(data, player, new HashSet<Tile> { goal }, monsters);
+    }
+
+    private static KeyCode? Toward(LevelData data, CharacterMovement player, HashSet<Tile> targets, HashSet<Tile> monsters)
+    {
         var start = data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));
         if (targets.Count == 0 || targets.Contains(start))
         {

@@ -53,6 +53,20 @@ public abstract class LevelFixture : GameFixture
         }
     }
 
+    /// <summary>Empty scenes for levels 1 to <paramref name="last"/> besides the open one, so the level list
+    /// reaches that far.</summary>
+    protected static void RegisterStandIns(int last)
+    {
+        for (var n = 1; n <= last; n++)
+        {
+            var name = "level_" + n;
+            if (!SceneManager.Exists(name))
+            {
+                SceneManager.Register(name, n + 2, static () => new GameObject("Level"));
+            }
+        }
+    }
+
     protected Vector2 Center(int col, int row) => data.Center(new Tile(col, row));
 
     protected Tile PlayerTile => data.TileAt(new Vector2(player.transform.position.X, player.transform.position.Y));

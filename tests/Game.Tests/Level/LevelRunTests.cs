@@ -98,6 +98,7 @@ public sealed class LevelRunTests : LevelFixture
         level.addScore(30);
         level.False();
         Assert.Equal((50, 500), (PlayerPrefs.GetInt("scorelevel_3"), GameData.TotalScore));
+        level.Revive();
         level.addScore(40);
         level.Victory();
         Assert.Equal((70, 520), (PlayerPrefs.GetInt("scorelevel_3"), GameData.TotalScore));
@@ -115,6 +116,7 @@ public sealed class LevelRunTests : LevelFixture
     {
         GameData.LevelUnlock = unlocked;
         Open(name: "level_" + levelNumber);
+        RegisterStandIns(80);
         level.Victory();
         Assert.Equal(after, GameData.LevelUnlock);
     }

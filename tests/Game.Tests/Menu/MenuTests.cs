@@ -11,6 +11,11 @@ public sealed class MenuTests : GameFixture
         SceneManager.Clear();
         MenuScene.Register();
         SceneManager.Register("level_1", 3, static () => new GameObject("Level"));
+        // The list offers the levels that have scenes: stand-ins for all 80.
+        for (var n = 2; n <= 80; n++)
+        {
+            SceneManager.Register("level_" + n, n + 2, static () => new GameObject("Level"));
+        }
         // Stand-in clips: what matters is which key plays.
         AudioManager.library = () => (new[] { "button", "Fade", "StarGet", "BonusStar" }.Select(k => new Sound(k, new List<AudioClip> { new(k, new short[64], 44100) })), Array.Empty<MusicTrack>());
     }

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using ScoopMaze.Engine;
+using ScoopMaze.Engine.Hosting;
+using ScoopMaze.Scenes;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+/// <summary>
+/// The shipped tutorial, finished with the keyboard alone: an autopilot plays it in-process with the
+/// arrow keys and Space only and writes its presses down as a script; the game then runs that script from
+/// the command line, and the trace must show every step of the tutorial in order and the menu after it.
+/// </summary>
+public sealed class TutorialKeyboardTests : IDisposable
+{
+    private const int Seed = 5;
+    private readonly string dir = Directory.CreateTempSubdirectory("scoop-tutorial-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void A_keyboard_player_finishes_the_tutorial_through_every_step_to_the_menu()
+    {
+        var script = Record();
+        var lines = new List<string>();
+        void Hear(string kind, string details) => lines.Add(kind + " " + details);
+        TraceLog.Emitted += Hear;
+        int code;
+        try
+        {
+            code = Host.Run(new[] { "--headless", "--scene", "level_0", "--script", script, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data") }, Program.Definition);
+        }
+        finally
+        {
+            TraceLog.Emitted -= Hear;
+        }
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error", StringComparison.Ordinal));
+        var order = new[] { "tutorial Move", "tutorial Ice", "tutorial Speed", "tutorial Shield", "tutorial Goal", "event Victory", "tutorial Done", "scene Menu" }
+            .Select(l => lines.IndexOf(l)).ToArray();
+        Assert.All(order, i => Assert.True(i >= 0, string.Join("\n", lines.Where(l => l.StartsWith("tutorial", StringComparison.Ordinal) || l.StartsWith("scene", StringComparison.Ordinal)))));
+        Assert.Equal(order.OrderBy(i => i), order);
+        // The player never touched the on-screen controls.
+        Assert.DoesNotContain(File.ReadAllLines(script), l => l.Contains(" click ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Walks to the point, shoots with Space, waits for the items and the goal, then eats every fruit.</summary>
+    private string Record()
+    {
+        PlayerPrefs.UseMemory();
+        Engine.Random.InitState(Seed);
+        var world = World.Create();
+        AudioManager.library = null;
+        var data = LevelFile.Load(Path.Combine(RepoPaths.Content, "levels", "level_0.txt"));
+        SceneManager.Clear();
+        SceneManager.Register("level_0", 2, () => LevelScene.Build(data));
+        SceneManager.Register("Menu", 1, static () => new GameObject("Menu"));
+        SceneManager.LoadSceneImmediate("level_0");
+        var point = data.marks.Single(m => m.kind == "point").tile;
+        var steps = new List<string>();
+        KeyCode? held = null;
+        var shot = false;
+        for (var tick = 1; tick <= 60 * 200 && SceneManager.GetActiveScene().name == "level_0"; tick++)
+        {
+            var stamp = ((tick - 0.5) / 60).ToString("0.0000", CultureInfo.InvariantCulture);
+            var player = EngineObject.FindObjectOfType<CharacterMovement>();
+            if (player == null || !Tutorial.HasInstance)
+            {
+                world.Tick();
+                continue;
+            }
+            var step = Tutorial.Instance.step;
+            KeyCode? want = null;
+            var onTile = player.transform.position == player.movePoint!.position;
+            if (held == null && onTile)
+            {
+                want = step switch
+                {
+                    Tutorial.Step.Move => Autopilot.NextKeyTo(data, player, point),
+                    Tutorial.Step.Goal => Autopilot.NextKey(data, player),
+                    _ => null,
+                };
+            }
+            if (step == Tutorial.Step.Ice && !shot && onTile && held == null)
+            {
+                steps.Add(stamp + " tap Space");
+                world.input.Inject(KeyCode.Space, true);
+                world.Tick();
+                world.input.Inject(KeyCode.Space, false);
+                shot = true;
+                continue;
+            }
+            if (want != held)
+            {
+                if (held is { } up)
+                {
+                    steps.Add(stamp + " up " + up);
+                    world.input.Inject(up, false);
+                }
+                if (want is { } down)
+                {
+                    steps.Add(stamp + " down " + down);
+                    world.input.Inject(down, true);
+                }
+                held = want;
+            }
+            world.Tick();
+        }
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        steps.Add((world.unscaledTimeAsDouble + 1).ToString("0.000", CultureInfo.InvariantCulture) + " quit");
+        var file = Path.Combine(dir, "tutorial.script");
+        File.WriteAllLines(file, steps);
+        return file;
+    }
+}
