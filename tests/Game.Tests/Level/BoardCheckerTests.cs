@@ -68,7 +68,7 @@ public sealed class BoardCheckerTests
         {
             "a board too wide for the view",
             "time 60\nboard\n" + new string('#', 40) + "\n#S" + new string('.', 37) + "#\n" + new string('#', 40) + "\nend\nwave 1: banana 5,1\n",
-            "level_9.txt:3:40: expected a board that fits the view at 1280x720 with tiles of 30 pixels or more; 40x3 gives 22.4"
+            "level_9.txt:3:40: expected a board that fits the view at 1280x720 with tiles of 30 pixels or more; 40x3 gives 19.6"
         },
         {
             "floor open to the outside of an irregular board",
