@@ -8,7 +8,8 @@ internal static class BenchLevel
 {
     public static World Open(string text)
     {
-        var data = LevelFile.Parse(text.Split('\n'), "level_1.txt", "level_1");
+        // Some benches time a bare board without fruit.
+        var data = LevelFile.Parse(text.Split('\n'), "level_1.txt", "level_1", fruitRequired: false);
         var world = World.Create();
         SceneManager.Clear();
         SceneManager.Register("level_1", 3, () => LevelScene.Build(data));

@@ -33,20 +33,17 @@ public static class FruitFactory
             {
                 if (!Kinds.TryGetValue(f.kind, out var kind))
                 {
-                    throw new ContentException(data.file, f.line, 1, "a fruit kind: " + string.Join(", ", Kinds.Keys) + $", not '{f.kind}'");
+                    throw new ContentException(data.file, f.line, f.column, "a fruit kind: " + string.Join(", ", Kinds.Keys) + $", not {LevelFile.Quote(f.kind)}");
                 }
-                foreach (var (key, value) in f.settings)
+                foreach (var key in f.settings.Keys)
                 {
                     if (!kind.settings.Contains(key))
                     {
-                        throw new ContentException(data.file, f.line, 1,
-                            kind.settings.Length == 0 ? $"no settings for a {f.kind}, not '{key}'" : $"a {f.kind} setting ({string.Join(", ", kind.settings)}), not '{key}'");
-                    }
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0)
-                    {
-                        throw new ContentException(data.file, f.line, 1, $"a number 0 or more for {key}, not '{value}'");
+                        throw new ContentException(data.file, f.line, f.ColumnOf(key),
+                            kind.settings.Length == 0 ? $"no settings for a {f.kind}, not {LevelFile.Quote(key)}" : $"a {f.kind} setting ({string.Join(", ", kind.settings)}), not {LevelFile.Quote(key)}");
                     }
                 }
+                LevelFile.CheckSettings(data, f);
             }
         }
     }

@@ -51,25 +51,24 @@ public static class MonsterFactory
 
     public static IEnumerable<string> kinds => Kinds.Keys;
 
+    /// <summary>Checks every monster's kind and settings (the loader calls it; so does <see cref="Build"/>).</summary>
     public static void Validate(LevelData data)
     {
         foreach (var m in data.monsters)
         {
             if (!Kinds.TryGetValue(m.kind, out var kind))
             {
-                throw new ContentException(data.file, m.line, 1, "a monster kind: " + string.Join(", ", Kinds.Keys) + $", not '{m.kind}'");
+                throw new ContentException(data.file, m.line, m.column, "a monster kind: " + string.Join(", ", Kinds.Keys) + $", not {LevelFile.Quote(m.kind)}");
             }
-            foreach (var (key, value) in m.settings)
+            foreach (var key in m.settings.Keys)
             {
                 if (!kind.settings.Contains(key))
                 {
-                    throw new ContentException(data.file, m.line, 1, $"a {m.kind} setting ({string.Join(", ", kind.settings)}), not '{key}'");
-                }
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0)
-                {
-                    throw new ContentException(data.file, m.line, 1, $"a number 0 or more for {key}, not '{value}'");
+                    throw new ContentException(data.file, m.line, m.ColumnOf(key),
+                        kind.settings.Length == 0 ? $"no settings for a {m.kind}, not {LevelFile.Quote(key)}" : $"a {m.kind} setting ({string.Join(", ", kind.settings)}), not {LevelFile.Quote(key)}");
                 }
             }
+            LevelFile.CheckSettings(data, m);
         }
     }
 

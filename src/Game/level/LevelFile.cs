@@ -27,7 +27,19 @@ public readonly record struct Tile(int col, int row)
 
 /// <summary>An actor placed by the file: a fruit of a wave, a monster or a pickup, with its settings.
 /// <paramref name="line"/> is where it was written, for errors about it later.</summary>
-public sealed record LevelActor(string kind, Tile tile, IReadOnlyDictionary<string, string> settings, int line);
+public sealed record LevelActor(string kind, Tile tile, IReadOnlyDictionary<string, string> settings, int line)
+{
+    /// <summary>Column of the kind word.</summary>
+    public int column { get; init; } = 1;
+
+    /// <summary>Column of the tile.</summary>
+    public int tileColumn { get; init; } = 1;
+
+    /// <summary>Column of each setting, by name.</summary>
+    public IReadOnlyDictionary<string, int> settingColumns { get; init; } = new Dictionary<string, int>();
+
+    public int ColumnOf(string setting) => settingColumns.TryGetValue(setting, out var c) ? c : column;
+}
 
 /// <summary>One level as its file gives it.</summary>
 public sealed class LevelData
@@ -71,15 +83,45 @@ public sealed class LevelData
     public Tile TileAt(Vector2 world) => new((int)MathF.Floor(world.X), height - 1 - (int)MathF.Floor(world.Y));
 }
 
-/// <summary>Reads level files (see content/levels/README.md). Every mistake names file, line and column.</summary>
+/// <summary>Reads level files (see content/levels/README.md). Every mistake names file, line and column.
+/// A level file may come from a player, so besides its form the loader refuses what would hang, crash or
+/// make no sense in play: boards and actor counts beyond the limits below, numbers that are not finite or
+/// out of range, actors on walls or on each other, a monster on the start, a level without fruit.</summary>
 public static class LevelFile
 {
+    /// <summary>Widest board, in tiles: beyond it the tiles of a board framed whole get too small to play.</summary>
+    public const int MaxWidth = 64;
+
+    /// <summary>Tallest board, in tiles.</summary>
+    public const int MaxHeight = 48;
+
+    /// <summary>Most fruits, monsters and pickups together on one level.</summary>
+    public const int MaxActors = 300;
+
+    /// <summary>Most monsters on one level: each runs its own search or walk every frame.</summary>
+    public const int MaxMonsters = 40;
+
+    /// <summary>Longest level time, in seconds.</summary>
+    public const float MaxTime = 3600f;
+
+    /// <summary>Fastest walking speed of the character and of any fruit or monster, in tiles per second.</summary>
+    public const float MaxSpeed = 20f;
+
+    /// <summary>Largest monster chase radius, in tiles: more than any board's diagonal.</summary>
+    public const float MaxRadius = MaxWidth + MaxHeight;
+
+    /// <summary>Longest piece of a bad token an error quotes.</summary>
+    public const int MaxQuote = 24;
+
     public static LevelData Load(string path) => Parse(File.ReadAllLines(path), path, Path.GetFileNameWithoutExtension(path));
 
-    public static LevelData Parse(IReadOnlyList<string> lines, string file, string name)
+    /// <param name="fruitRequired">False only for bare boards built to try one thing on (tests, tools):
+    /// every level file needs a fruit to be won.</param>
+    public static LevelData Parse(IReadOnlyList<string> lines, string file, string name, bool fruitRequired = true)
     {
         var masks = new Dictionary<string, int>(Layers.DefaultMasks, StringComparer.Ordinal);
         float? time = null;
+        var timeLine = 0;
         var speed = 4f;
         List<(string text, int line)>? board = null;
         var boardLine = 0;
@@ -104,10 +146,15 @@ public static class LevelFile
             switch (word)
             {
                 case "time":
-                    time = Number(file, lineNo, rest, restCol, "the level time in seconds, 0 or more", min: 0);
+                    if (time != null)
+                    {
+                        throw new ContentException(file, lineNo, wordCol, $"one 'time' line, but the time is already given on line {timeLine}");
+                    }
+                    time = Number(file, lineNo, rest, restCol, $"the level time in seconds, 0 or more and at most {MaxTime}", min: 0, max: MaxTime);
+                    timeLine = lineNo;
                     break;
                 case "speed":
-                    speed = Number(file, lineNo, rest, restCol, "the walking speed in tiles per second, above 0", min: 0.001f);
+                    speed = Number(file, lineNo, rest, restCol, $"the walking speed in tiles per second, above 0 and at most {MaxSpeed}", min: 0.001f, max: MaxSpeed);
                     break;
                 case "mask":
                     ParseMask(file, lineNo, rest, restCol, masks);
@@ -121,7 +168,16 @@ public static class LevelFile
                     boardLine = lineNo;
                     for (i++; i < lines.Count && lines[i].Trim() != "end"; i++)
                     {
-                        board.Add((lines[i].TrimEnd(), i + 1));
+                        if (board.Count == MaxHeight)
+                        {
+                            throw new ContentException(file, i + 1, 1, $"'end' after at most {MaxHeight} rows of the board");
+                        }
+                        var row = lines[i].TrimEnd();
+                        if (row.Length > MaxWidth)
+                        {
+                            throw new ContentException(file, i + 1, MaxWidth + 1, $"a row of at most {MaxWidth} cells (this one has {row.Length})");
+                        }
+                        board.Add((row, i + 1));
                     }
                     if (i >= lines.Count)
                     {
@@ -132,7 +188,7 @@ public static class LevelFile
                     actorLines.Add((word, lineNo, restCol, rest));
                     break;
                 default:
-                    throw new ContentException(file, lineNo, wordCol, $"time, speed, mask, board, wave, monster, pickup or mark, not '{word}'");
+                    throw new ContentException(file, lineNo, wordCol, $"time, speed, mask, board, wave, monster, pickup or mark, not {Quote(word)}");
             }
         }
         if (board == null || board.Count == 0)
@@ -161,7 +217,7 @@ public static class LevelFile
                     var m = ParseActor(file, lineNo, rest, col, width, height, "a mark: point or items");
                     if (m.kind is not ("point" or "items"))
                     {
-                        throw new ContentException(file, lineNo, col + Leading(rest), $"a mark: point or items, not '{m.kind}'");
+                        throw new ContentException(file, lineNo, m.column, $"a mark: point or items, not {Quote(m.kind)}");
                     }
                     marks.Add(m);
                     break;
@@ -169,13 +225,18 @@ public static class LevelFile
                     var p = ParseActor(file, lineNo, rest, col, width, height, "a pickup kind: key, shield or speed");
                     if (p.kind is not ("key" or "shield" or "speed"))
                     {
-                        throw new ContentException(file, lineNo, col + Leading(rest), $"a pickup kind: key, shield or speed, not '{p.kind}'");
+                        throw new ContentException(file, lineNo, p.column, $"a pickup kind: key, shield or speed, not {Quote(p.kind)}");
+                    }
+                    if (p.settings.Count > 0)
+                    {
+                        var first = p.settings.Keys.First();
+                        throw new ContentException(file, lineNo, p.ColumnOf(first), $"no settings for a pickup, not {Quote(first)}");
                     }
                     pickups.Add(p);
                     break;
             }
         }
-        return new LevelData
+        var data = new LevelData
         {
             name = name,
             file = file,
@@ -189,7 +250,103 @@ public static class LevelFile
             pickups = pickups,
             marks = marks,
         };
+        CheckPlacement(data, lines.Count, fruitRequired);
+        FruitFactory.Validate(data);
+        MonsterFactory.Validate(data);
+        return data;
     }
+
+    /// <summary>Where actors stand: on the board's floor, one per tile, no monster on the start, not too
+    /// many, and at least one fruit. Checked in the order the file writes them, so the first fault found is
+    /// the first one a reader meets.</summary>
+    private static void CheckPlacement(LevelData data, int lineCount, bool fruitRequired)
+    {
+        var fruits = data.waves.SelectMany(w => w);
+        var actors = fruits.Concat(data.monsters).Concat(data.pickups).OrderBy(a => a.line).ThenBy(a => a.column).ToList();
+        var taken = new Dictionary<Tile, LevelActor>();
+        var isMonsterSet = new HashSet<LevelActor>(data.monsters, ReferenceEqualityComparer.Instance);
+        var monsters = 0;
+        for (var i = 0; i < actors.Count; i++)
+        {
+            var a = actors[i];
+            if (i == MaxActors)
+            {
+                throw new ContentException(data.file, a.line, a.column, $"at most {MaxActors} fruits, monsters and pickups on a level");
+            }
+            var isMonster = isMonsterSet.Contains(a);
+            if (isMonster && ++monsters > MaxMonsters)
+            {
+                throw new ContentException(data.file, a.line, a.column, $"at most {MaxMonsters} monsters on a level");
+            }
+            var cell = data[a.tile.col, a.tile.row];
+            if (cell is Cell.Wall or Cell.Void)
+            {
+                throw new ContentException(data.file, a.line, a.tileColumn,
+                    $"a tile the {a.kind} can stand on, not {(cell == Cell.Wall ? "a wall" : "outside the board")} at {a.tile}");
+            }
+            if (isMonster && a.tile == data.start)
+            {
+                throw new ContentException(data.file, a.line, a.tileColumn, $"a monster away from the start tile {a.tile}");
+            }
+            if (!taken.TryAdd(a.tile, a))
+            {
+                var other = taken[a.tile];
+                throw new ContentException(data.file, a.line, a.tileColumn,
+                    $"one actor per tile, but the {other.kind} on line {other.line} already stands on {a.tile}");
+            }
+        }
+        if (fruitRequired && !fruits.Any())
+        {
+            throw new ContentException(data.file, Math.Max(1, lineCount), 1, "at least one fruit: a line 'wave 1: kind col,row'");
+        }
+    }
+
+    /// <summary>A setting's number: finite, in [min, max], whole when asked; an error at the setting otherwise.</summary>
+    public static float SettingNumber(LevelData data, LevelActor a, string key, float min, float max, bool whole = false)
+    {
+        var text = a.settings[key];
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)
+            || v < min || v > max || (whole && v != MathF.Floor(v)))
+        {
+            var range = FormattableString.Invariant($"{(whole ? "a whole number" : "a number")} from {min} to {max}");
+            throw new ContentException(data.file, a.line, a.ColumnOf(key), $"{range} for {key}, not {Quote(text)}");
+        }
+        return v;
+    }
+
+    /// <summary>The settings every kind shares the meaning of: their ranges on this board. A rectangle
+    /// (minX..maxY, world units, see the burrower and the cherry) must lie on the board, min not above max.</summary>
+    public static void CheckSettings(LevelData data, LevelActor a)
+    {
+        foreach (var key in a.settings.Keys)
+        {
+            _ = key switch
+            {
+                "speed" => SettingNumber(data, a, key, 0, MaxSpeed),
+                "radius" => SettingNumber(data, a, key, 0, MaxRadius),
+                "minX" or "maxX" => SettingNumber(data, a, key, 1, data.width + 1, whole: true),
+                "minY" or "maxY" => SettingNumber(data, a, key, 1, data.height + 1, whole: true),
+                _ => 0,
+            };
+        }
+        foreach (var (lo, hi, fallbackHi) in new[] { ("minX", "maxX", data.width + 1), ("minY", "maxY", data.height + 1) })
+        {
+            var min = a.settings.ContainsKey(lo) ? SettingNumber(data, a, lo, 1, fallbackHi, true) : 1;
+            var max = a.settings.ContainsKey(hi) ? SettingNumber(data, a, hi, 1, fallbackHi, true) : fallbackHi;
+            if (min > max)
+            {
+                var at = a.settings.ContainsKey(hi) ? hi : lo;
+                throw new ContentException(data.file, a.line, a.ColumnOf(at),
+                    FormattableString.Invariant($"{lo} at most {hi} ({lo} is {min}, {hi} is {max})"));
+            }
+        }
+    }
+
+    /// <summary>A bad token as an error quotes it: whole when short, else its start and its length.</summary>
+    public static string Quote(string token) =>
+        token.Length <= MaxQuote
+            ? "'" + token + "'"
+            : "'" + token[..(MaxQuote - 4)] + "...' (" + token.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
 
     private static (Cell[,] cells, Tile start) ParseBoard(string file, List<(string text, int line)> rows, int boardLine)
     {
@@ -223,7 +380,7 @@ public static class LevelFile
                     '<' => Cell.ChangerLeft,
                     '^' => Cell.ChangerUp,
                     'v' => Cell.ChangerDown,
-                    _ => throw new ContentException(file, line, c + 1, $"a cell: . floor, # wall, x nothing, S start, I ice, F fire, > < ^ v changer, not '{ch}'"),
+                    _ => throw new ContentException(file, line, c + 1, $"a cell: . floor, # wall, x nothing, S start, I ice, F fire, > < ^ v changer, not {Quote(ch.ToString())}"),
                 };
                 if (ch == 'S')
                 {
@@ -256,7 +413,7 @@ public static class LevelFile
         {
             if (!Layers.ByName.TryGetValue(w, out var layer))
             {
-                throw new ContentException(file, line, c, "a layer name: " + string.Join(", ", Layers.ByName.Keys) + $", not '{w}'");
+                throw new ContentException(file, line, c, "a layer name: " + string.Join(", ", Layers.ByName.Keys) + $", not {Quote(w)}");
             }
             mask |= 1 << layer;
         }
@@ -278,6 +435,10 @@ public static class LevelFile
             waves[number] = list;
         }
         var at = colon + 1;
+        if (rest[at..].Trim().Trim(';').Trim().Length == 0)
+        {
+            throw new ContentException(file, line, col + at, $"a fruit after 'wave {number}:', like 'banana 3,4'");
+        }
         foreach (var part in rest[at..].Split(';'))
         {
             if (part.Trim().Length > 0)
@@ -297,19 +458,26 @@ public static class LevelFile
         }
         var tile = ParseTile(file, line, words[1].word, words[1].col, width, height);
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var columns = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (w, c) in words.Skip(2))
         {
             var eq = w.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || eq == w.Length - 1)
             {
-                throw new ContentException(file, line, c, $"a setting name=value, not '{w}'");
+                throw new ContentException(file, line, c, $"a setting name=value, not {Quote(w)}");
             }
             if (!settings.TryAdd(w[..eq], w[(eq + 1)..]))
             {
-                throw new ContentException(file, line, c, $"each setting once, '{w[..eq]}' is given twice");
+                throw new ContentException(file, line, c, $"each setting once, {Quote(w[..eq])} is given twice");
             }
+            columns[w[..eq]] = c;
         }
-        return new LevelActor(words[0].word, tile, settings, line);
+        return new LevelActor(words[0].word, tile, settings, line)
+        {
+            column = words[0].col,
+            tileColumn = words[1].col,
+            settingColumns = columns,
+        };
     }
 
     public static Tile ParseTile(string file, int line, string word, int col, int width, int height)
@@ -319,7 +487,7 @@ public static class LevelFile
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var c)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var r))
         {
-            throw new ContentException(file, line, col, $"a tile col,row like 3,4, not '{word}'");
+            throw new ContentException(file, line, col, $"a tile col,row like 3,4, not {Quote(word)}");
         }
         if (c >= width || r >= height)
         {
@@ -328,16 +496,20 @@ public static class LevelFile
         return new Tile(c, r);
     }
 
-    private static float Number(string file, int line, string rest, int col, string what, float min)
+    private static float Number(string file, int line, string rest, int col, string what, float min, float max)
     {
         var words = Words(rest, col);
-        if (words.Count != 1 || !float.TryParse(words[0].word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v) || float.IsInfinity(v))
+        if (words.Count == 0)
         {
-            throw new ContentException(file, line, words.Count == 0 ? col : words[0].col, what);
+            throw new ContentException(file, line, col, what);
         }
-        if (v < min)
+        if (words.Count > 1)
         {
-            throw new ContentException(file, line, words[0].col, $"{what}, not {words[0].word}");
+            throw new ContentException(file, line, words[1].col, $"{what}, and nothing after it, not {Quote(words[1].word)}");
+        }
+        if (!float.TryParse(words[0].word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < min || v > max)
+        {
+            throw new ContentException(file, line, words[0].col, $"{what}, not {Quote(words[0].word)}");
         }
         return v;
     }

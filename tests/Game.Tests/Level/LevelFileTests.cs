@@ -22,8 +22,8 @@ public sealed class LevelFileTests
             end
             wave 2: kiwi 2,2 speed=2
             wave 1: banana 2,1; cherry 1,2
-            monster walker 2,2 speed=1.5
-            pickup key 2,1
+            monster walker 3,2 speed=1.5
+            pickup key 3,1
             """);
         Assert.Equal((5, 4), (d.width, d.height));
         Assert.Equal(new Tile(1, 1), d.start);
@@ -36,7 +36,7 @@ public sealed class LevelFileTests
         Assert.Equal(new[] { "banana", "cherry" }, d.waves[0].Select(a => a.kind));
         Assert.Equal("2", d.waves[1][0].settings["speed"]);
         Assert.Equal("walker", d.monsters.Single().kind);
-        Assert.Equal(new Tile(2, 1), d.pickups.Single().tile);
+        Assert.Equal(new Tile(3, 1), d.pickups.Single().tile);
         Assert.Equal(new System.Numerics.Vector2(1.5f, 2.5f), d.Center(d.start));
         Assert.Equal(d.start, d.TileAt(d.Center(d.start)));
     }

@@ -42,7 +42,8 @@ public abstract class LevelFixture : GameFixture
 
     protected void Open(string text = SmallBoard, string name = "level_3", bool waitForOpening = true)
     {
-        data = LevelFile.Parse(text.Split('\n'), name + ".txt", name);
+        // Most fixtures are bare boards to try one thing on, without the fruit a real level needs.
+        data = LevelFile.Parse(text.Split('\n'), name + ".txt", name, fruitRequired: false);
         SceneManager.Clear();
         var index = int.TryParse(name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..], out var n) ? n + 2 : 5;
         SceneManager.Register(name, index, () => LevelScene.Build(data));
