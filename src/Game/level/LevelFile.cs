@@ -314,22 +314,32 @@ public static class LevelFile
         return v;
     }
 
-    /// <summary>The settings every kind shares the meaning of: their ranges on this board. A rectangle
-    /// (minX..maxY, world units, see the burrower and the cherry) must lie on the board, min not above max.</summary>
+    /// <summary>The settings every kind shares the meaning of, and their ranges. A rectangle (minX..maxY,
+    /// world units from the bottom-left corner) takes whole numbers up to the largest board; a burrower's
+    /// must lie on this board with min not above max, as it digs up only inside it. Whether a cherry's
+    /// rectangle fits the board is the board checker's question.</summary>
     public static void CheckSettings(LevelData data, LevelActor a)
     {
+        var onBoard = a.kind == "burrower";
+        var right = onBoard ? data.width + 1 : MaxWidth + 1;
+        var up = onBoard ? data.height + 1 : MaxHeight + 1;
+        var low = onBoard ? 1 : 0;
         foreach (var key in a.settings.Keys)
         {
             _ = key switch
             {
                 "speed" => SettingNumber(data, a, key, 0, MaxSpeed),
                 "radius" => SettingNumber(data, a, key, 0, MaxRadius),
-                "minX" or "maxX" => SettingNumber(data, a, key, 1, data.width + 1, whole: true),
-                "minY" or "maxY" => SettingNumber(data, a, key, 1, data.height + 1, whole: true),
+                "minX" or "maxX" => SettingNumber(data, a, key, low, right, whole: true),
+                "minY" or "maxY" => SettingNumber(data, a, key, low, up, whole: true),
                 _ => 0,
             };
         }
-        foreach (var (lo, hi, fallbackHi) in new[] { ("minX", "maxX", data.width + 1), ("minY", "maxY", data.height + 1) })
+        if (!onBoard)
+        {
+            return;
+        }
+        foreach (var (lo, hi, fallbackHi) in new[] { ("minX", "maxX", right), ("minY", "maxY", up) })
         {
             var min = a.settings.ContainsKey(lo) ? SettingNumber(data, a, lo, 1, fallbackHi, true) : 1;
             var max = a.settings.ContainsKey(hi) ? SettingNumber(data, a, hi, 1, fallbackHi, true) : fallbackHi;

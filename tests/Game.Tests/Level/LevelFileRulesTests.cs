@@ -41,8 +41,10 @@ public sealed class LevelFileRulesTests
     [InlineData("wave 1: banana 3,1\nwave 3: ;", 9, 8, "a fruit after 'wave 3:'")]
     [InlineData("wave 1: banana 3,1\nmonster burrower 4,2 minX=5 maxX=3", 9, 29, "minX at most maxX (minX is 5, maxX is 3)")]
     [InlineData("wave 1: banana 3,1\nmonster burrower 4,2 maxY=9", 9, 22, "a whole number from 1 to 5 for maxY, not '9'")]
-    [InlineData("wave 1: cherry 3,1 minX=0", 8, 20, "a whole number from 1 to 8 for minX")]
-    [InlineData("wave 1: cherry 3,1 minY=4 maxY=2", 8, 27, "minY at most maxY")]
+    [InlineData("wave 1: banana 3,1\nmonster burrower 4,2 minX=0", 9, 22, "a whole number from 1 to 8 for minX")]
+    [InlineData("wave 1: banana 3,1\nmonster burrower 4,2 minY=4 maxY=2", 9, 29, "minY at most maxY")]
+    [InlineData("wave 1: cherry 3,1 minX=1e39", 8, 20, "a whole number from 0 to 65 for minX, not '1e39'")]
+    [InlineData("wave 1: cherry 3,1 maxY=2.5", 8, 20, "a whole number from 0 to 49 for maxY")]
     [InlineData("monster walker 4,2", 8, 1, "at least one fruit")]
     public void Each_fault_is_refused_at_its_line_and_column(string actors, int line, int col, string expected)
     {
