@@ -40,6 +40,7 @@ public static class GameContent
         LevelScene.RegisterAll(levelsDir ?? Path.Combine(contentDir, "levels"));
         // After the levels in the list: the login, then the mini-game and the networked level.
         LoginScene.Register(LevelScene.MaxLevel + 3);
+        MazeScene.Register(LevelScene.MaxLevel + 4);
     }
 
     private static (IEnumerable<Sound>, IEnumerable<MusicTrack>) Library() => (

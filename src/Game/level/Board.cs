@@ -142,9 +142,10 @@ public static class Character
 {
     public const int Order = 10;
 
-    public static CharacterMovement Build(LevelData data)
+    public static CharacterMovement Build(LevelData data) => Build(data.Center(data.start), data.moveSpeed, data.masks["whatStopsMovement"]);
+
+    public static CharacterMovement Build(Vector2 at, float moveSpeed, int whatStopsMovement)
     {
-        var at = data.Center(data.start);
         var go = new GameObject("Player") { tag = "Player", layer = Layers.Player };
         go.SetActive(false);
         go.transform.position = new Vector3(at.X, at.Y, 0);
@@ -191,8 +192,8 @@ public static class Character
         trailGo.AddComponent<LineRendererModify>();
 
         var player = go.AddComponent<CharacterMovement>();
-        player.moveSpeed = data.moveSpeed;
-        player.whatStopsMovement = data.masks["whatStopsMovement"];
+        player.moveSpeed = moveSpeed;
+        player.whatStopsMovement = whatStopsMovement;
         player.movePoint = point.transform;
         player.skins = skins;
         player.body = body;

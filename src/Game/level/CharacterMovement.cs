@@ -158,7 +158,7 @@ public sealed class CharacterMovement : PlayerBase
         if (Physics2D.OverlapCircle(new Vector2(target.X, target.Y), 0.2f, whatStopsMovement) == null)
         {
             movePoint.position = target;
-            if (TraceLog.active && level.level is { } board)
+            if (TraceLog.active && LevelManager.HasInstance && level.level is { } board)
             {
                 TraceLog.Emit("move", board.TileAt(new Vector2(target.X, target.Y)).ToString());
             }
@@ -231,8 +231,8 @@ public sealed class CharacterMovement : PlayerBase
     public override void CAIce()
     {
         // Paused, or before the level has opened (no cell marker yet), an action would only play its
-        // animation and build nothing, or fire late.
-        if (action is Action.create_Ice or Action.destroy_Ice or Action.win or Action.die || movePoint == null || paused || level.iceCheckCollision == null)
+        // animation and build nothing, or fire late. Scenes without a level run (the maze) have no ice.
+        if (action is Action.create_Ice or Action.destroy_Ice or Action.win or Action.die || movePoint == null || paused || !LevelManager.HasInstance || level.iceCheckCollision == null)
         {
             return;
         }

@@ -4,6 +4,9 @@ namespace ScoopMaze;
 public static class Analytics
 {
     public static void LogEvent(string name, string value) => GameServices.analytics.LogEvent(name, value);
+
+    /// <summary>An event without a value (sent with an empty one).</summary>
+    public static void LogEvent(string name) => GameServices.analytics.LogEvent(name, "");
 }
 
 /// <summary>The statistics writes of a logged-in player (the leaderboard score), through the installed

@@ -96,6 +96,7 @@ public static class MenuScene
         }
         bar.panels = inner;
         var playNow = LevelTab(inner[2], levelPanel);
+        MazeMenu.Build(inner[2].GetComponent<RectTransform>()!, ui);
         GalleryTab(inner[0], infoPanel);
         var shop = ComingTab(inner[1], 1);
         Plate(shop.rectTransform, "Speeds", "pickups/speed", DataType.Speed, -150, 190);
