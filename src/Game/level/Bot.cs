@@ -166,7 +166,7 @@ public sealed class Bot : MonoBehaviour
         held = key;
     }
 
-    private readonly record struct Threat(Tile tile, float speed, bool breaksIce, bool pursues);
+    private readonly record struct Threat(Tile tile, float speed, bool breaksIce, bool pursues, bool jumps = false);
 
     private Tile TileOf(Vector3 p) => data.TileAt(new Vector2(p.X, p.Y));
 
@@ -241,7 +241,7 @@ public sealed class Bot : MonoBehaviour
                         rollers.Add(t);
                     }
                     var breaks = e is Enemy3 or Enemy6 or Enemy12;
-                    threats.Add(new Threat(t, speed, breaks, pursues));
+                    threats.Add(new Threat(t, speed, breaks, pursues, e is Enemy8));
                     if (e.poin != null && !pursues)
                     {
                         var ahead = TileOf(e.poin.transform.position);
@@ -300,6 +300,16 @@ public sealed class Bot : MonoBehaviour
                 foreach (var (dc, dr, _, _) in Steps)
                 {
                     var n = new Tile(at.col + dc, at.row + dr);
+                    if (th.jumps && InBoard(n) && g[n.col, n.row] != Ground.Open)
+                    {
+                        // A jumper clears one blocked tile when the one behind it is open.
+                        var over = new Tile(n.col + dc, n.row + dr);
+                        if (InBoard(over) && g[over.col, over.row] == Ground.Open && d + 0.5f + 2f / th.speed < dist[over.col, over.row])
+                        {
+                            dist[over.col, over.row] = d + 0.5f + 2f / th.speed;
+                            queue.Enqueue(over, dist[over.col, over.row]);
+                        }
+                    }
                     if (!InBoard(n) || g[n.col, n.row] == Ground.Blocked)
                     {
                         continue;

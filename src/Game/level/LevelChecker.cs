@@ -72,7 +72,7 @@ public static partial class LevelChecker
         {
             if (!reach[a.tile.col, a.tile.row])
             {
-                faults.Add(where.Actor(a, $"a {a.kind} the character can reach from the start over floor, ice and changers; {a.tile} cannot be reached"));
+                faults.Add(where.Actor(a, $"the {a.kind} at {a.tile} within reach of the start over floor, ice and changers; walls, the outside, sleepers or fire spirits cut it off"));
             }
         }
         foreach (var m in data.monsters)
@@ -91,11 +91,12 @@ public static partial class LevelChecker
     }
 
     /// <summary>Tiles reachable from the start over floor, ice (it can be broken) and changers; walls,
-    /// the outside and sleeping monsters (they never move) stop the way.</summary>
+    /// the outside, sleepers (they never move) and fire spirits (a line of ice stops before a monster, so
+    /// none can be put out where it stands in the way) close it.</summary>
     public static bool[,] Reachable(LevelData data)
     {
         var seen = new bool[data.width, data.height];
-        var sleepers = data.monsters.Where(m => m.kind == "sleeper").Select(m => m.tile).ToHashSet();
+        var sleepers = data.monsters.Where(m => m.kind is "sleeper" or "fire").Select(m => m.tile).ToHashSet();
         var queue = new Queue<Tile>();
         seen[data.start.col, data.start.row] = true;
         queue.Enqueue(data.start);

@@ -20,7 +20,7 @@ public sealed class BoardCheckerTests
             end
             wave 1: banana 1,2; banana 5,1
             """,
-            "level_9.txt:8:21: expected a banana the character can reach"
+            "level_9.txt:8:21: expected the banana at 5,1 within reach of the start"
         },
         {
             "a walker next to the start",
@@ -109,7 +109,7 @@ public sealed class BoardCheckerTests
     }
 
     [Fact]
-    public void Fruit_behind_ice_and_a_changer_is_reachable_and_a_sleeper_blocks_the_way()
+    public void Fruit_behind_ice_and_a_changer_is_reachable_and_a_sleeper_or_a_fire_blocks_the_way()
     {
         var ok = Check("""
             time 60
@@ -131,7 +131,18 @@ public sealed class BoardCheckerTests
             wave 1: banana 6,1
             monster sleeper 4,1
             """);
-        Assert.Equal("level_9.txt:7:9: expected a banana the character can reach from the start over floor, ice and changers; 6,1 cannot be reached", Assert.Single(blocked).ToString());
+        var fire = Check("""
+            time 60
+            board
+            ########
+            #S.....#
+            ########
+            end
+            wave 1: banana 6,1
+            monster fire 4,1
+            """);
+        Assert.Single(fire);
+        Assert.Equal("level_9.txt:7:9: expected the banana at 6,1 within reach of the start over floor, ice and changers; walls, the outside, sleepers or fire spirits cut it off", Assert.Single(blocked).ToString());
     }
 
     [Fact]
