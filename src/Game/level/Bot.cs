@@ -46,6 +46,8 @@ public sealed class Bot : MonoBehaviour
     private double breakingUntil;
     private double lastIceAt = -10;
     private double lastSpeedAt = -100;
+    private double lastProgress;
+    private int progressKey = -1;
 
     public int deaths { get; private set; }
 
@@ -359,9 +361,23 @@ public sealed class Bot : MonoBehaviour
             return;
         }
         var speed = MathF.Max(player.moveSpeed, 0.5f);
-        var margin = player.haveShield ? 0.1f : Margin;
-
         var targets = Targets(here);
+        // Kept from every way for a while (a monster sits in a doorway): take the risk, behind a shield
+        // when there is one.
+        var key = (FruitManager.HasInstance ? FruitManager.Instance.valueFruit * 1000 + FruitManager.Instance.fruitInMap : 0) * 100 + targets.Count;
+        if (key != progressKey)
+        {
+            progressKey = key;
+            lastProgress = Time.timeAsDouble;
+        }
+        var bold = Time.timeAsDouble - lastProgress > 4;
+        if (bold && opts.useItems && !player.haveShield && GameData.Shield > 0 && ClickItem("ShieldButton"))
+        {
+            Note("raises a shield to go past");
+            return;
+        }
+        var margin = bold ? -0.3f : player.haveShield ? 0.1f : Margin;
+
         // Shortest times from here, only over tiles the bot reaches before any monster.
         var time = new float[data.width, data.height];
         var from = new Dictionary<Tile, Tile>();
@@ -399,7 +415,10 @@ public sealed class Bot : MonoBehaviour
                     continue;
                 }
                 var nd = d + 1f / speed + (g[n.col, n.row] == Ground.Ice ? IceStepCost : 0f);
-                if (danger[n.col, n.row] <= nd + margin)
+                var unsafeTile = bold
+                    ? threats.Any(th => th.tile == n || (!player.haveShield && Math.Abs(th.tile.col - n.col) + Math.Abs(th.tile.row - n.row) <= 1))
+                    : danger[n.col, n.row] <= nd + margin;
+                if (unsafeTile)
                 {
                     continue;
                 }

@@ -69,10 +69,17 @@ public sealed class LevelFileTests
         {
             var d = LevelFile.Load(file);
             Assert.True(d.timeGame > 0, file);
+            // An irregular board has outside (x) on its edge instead of wall; the board checker tests that
+            // walls close every floor tile off from it.
             for (var c = 0; c < d.width; c++)
             {
-                Assert.Equal(Cell.Wall, d[c, 0]);
-                Assert.Equal(Cell.Wall, d[c, d.height - 1]);
+                Assert.Contains(d[c, 0], new[] { Cell.Wall, Cell.Void });
+                Assert.Contains(d[c, d.height - 1], new[] { Cell.Wall, Cell.Void });
+            }
+            for (var r = 0; r < d.height; r++)
+            {
+                Assert.Contains(d[0, r], new[] { Cell.Wall, Cell.Void });
+                Assert.Contains(d[d.width - 1, r], new[] { Cell.Wall, Cell.Void });
             }
         }
     }
