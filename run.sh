@@ -5,6 +5,21 @@ here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 out="$here/out/game"
 stamp="$out/.built"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# ./run.sh --server [--listen URL] [--db FILE|CONNSTRING] [--secret TEXT]: host the backend server alone.
+if [ "${1:-}" = --server ]; then
+  shift
+  bout="$here/out/backend"
+  if [ ! -f "$bout/.built" ] || [ -n "$(find "$here/src/Backend" "$here/Directory.Build.props" -newer "$bout/.built" -type f -print -quit 2>/dev/null)" ]; then
+    dotnet publish "$here/src/Backend/ScoopMaze.Backend.csproj" -c Release -o "$bout" --nologo -v quiet >&2 || {
+      echo "run.sh: backend build failed" >&2; exit 1; }
+    touch "$bout/.built"
+  fi
+  data="${XDG_DATA_HOME:-$HOME/.local/share}/scoopmaze"
+  mkdir -p "$data"
+  # Later options win: these are defaults.
+  exec dotnet "$bout/ScoopMaze.Backend.dll" --listen http://127.0.0.1:5080 --db "$data/backend.db" \
+    --config "$here/content/config/apiinfor.json" "$@"
+fi
 if [ ! -f "$stamp" ] || [ -n "$(find "$here/src" "$here/Directory.Build.props" -newer "$stamp" -type f -print -quit 2>/dev/null)" ]; then
   # Precompiled (ReadyToRun) code starts about a third faster; a plain build is the fallback.
   case "$(uname -m)" in x86_64) rid=linux-x64 ;; aarch64|arm64) rid=linux-arm64 ;; *) rid= ;; esac
