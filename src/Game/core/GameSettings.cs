@@ -1,4 +1,3 @@
-using System.Text.Json;
 using ScoopMaze.Engine;
 
 namespace ScoopMaze;
@@ -19,29 +18,19 @@ public static class GameSettings
         cloudTitleId = "";
         if (File.Exists(file))
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            string text;
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
-                foreach (var p in doc.RootElement.EnumerateObject())
-                {
-                    switch (p.Name)
-                    {
-                        case "connectionTestHost" when p.Value.ValueKind == JsonValueKind.String:
-                            connectionTestHost = p.Value.GetString()!.Trim();
-                            break;
-                        case "cloudTitleId" when p.Value.ValueKind == JsonValueKind.String:
-                            cloudTitleId = p.Value.GetString()!.Trim();
-                            break;
-                        default:
-                            throw new ContentException(file, 0, 0, $"a known setting (connectionTestHost, cloudTitleId) with a string value, not '{p.Name}'");
-                    }
-                }
+                text = File.ReadAllText(file);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new ContentException(file, (int)(e.LineNumber ?? 0) + 1, (int)(e.BytePositionInLine ?? 0) + 1, "valid JSON (" + e.Message + ")");
+                throw new ContentException(file, "file", "readable settings (" + e.Message + ")");
             }
+            var root = new JsonObjectReader(JsonTree.Parse(text, file), file, "the settings");
+            connectionTestHost = root.String("connectionTestHost", "the host the connection indicator pings")?.Trim() ?? "";
+            cloudTitleId = root.String("cloudTitleId", "the cloud backend's title")?.Trim() ?? "";
+            root.RejectUnknown();
         }
         if (Environment.GetEnvironmentVariable("SCOOP_CONNECTION_TEST_HOST") is { } env)
         {

@@ -95,7 +95,7 @@ public sealed class ApiInfor
     /// <summary>"CODE Kind Amount" entries.</summary>
     public string[] GiftCode = { "SCOOPGEMS Diamond 50", "SWEETCOINS Coin 1000" };
 
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         WriteIndented = true,
@@ -106,9 +106,18 @@ public sealed class ApiInfor
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
+    /// <summary>The names of the record's fields, as its text form writes them.</summary>
+    public static IEnumerable<string> FieldNames => typeof(ApiInfor).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name);
+
     /// <summary>A new record from its text form, or null with the reason when the text is not one.</summary>
-    public static ApiInfor? FromJson(string text, out string? error)
+    public static ApiInfor? FromJson(string text, out string? error) => FromJson(text, out error, out _, out _);
+
+    /// <summary>As <see cref="FromJson(string, out string?)"/>, with the 1-based place of a syntax or type
+    /// error (0 when the fault has no place in the text).</summary>
+    public static ApiInfor? FromJson(string text, out string? error, out int line, out int column)
     {
+        line = 0;
+        column = 0;
         try
         {
             var record = JsonSerializer.Deserialize<ApiInfor>(text, Options);
@@ -119,13 +128,47 @@ public sealed class ApiInfor
                 error = "a list or text field is null";
                 return null;
             }
+            if (record?.RangeFault() is { } fault)
+            {
+                error = fault.expected;
+                return null;
+            }
             return record;
         }
         catch (JsonException e)
         {
-            error = $"line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {e.Message}";
+            line = (int)(e.LineNumber ?? 0) + 1;
+            column = (int)(e.BytePositionInLine ?? 0) + 1;
+            error = $"line {line}, column {column}: {e.Message}";
             return null;
         }
+    }
+
+    /// <summary>The first field out of its range, or null: counts, prices, rewards and times are finite and
+    /// not negative, the level count is 1 to the last level, the rating one of its values.</summary>
+    public (string field, int index, string expected)? RangeFault()
+    {
+        if (NumberLevel is < 1 or > Scenes.LevelScene.MaxLevel)
+        {
+            return (nameof(NumberLevel), -1, $"{nameof(NumberLevel)} from 1 to {Scenes.LevelScene.MaxLevel}, not {NumberLevel}");
+        }
+        if (!Enum.IsDefined(MaxAdContentRating))
+        {
+            return (nameof(MaxAdContentRating), -1, $"{nameof(MaxAdContentRating)} from 0 to 4, not {(int)MaxAdContentRating}");
+        }
+        foreach (var f in typeof(ApiInfor).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            switch (f.GetValue(this))
+            {
+                case int i when i < 0:
+                    return (f.Name, -1, $"{f.Name} 0 or more, not {i}");
+                case float v when !float.IsFinite(v) || v < 0:
+                    return (f.Name, -1, FormattableString.Invariant($"{f.Name} 0 or more, not {v}"));
+                case int[] list when Array.FindIndex(list, n => n < 0) is var at and >= 0:
+                    return (f.Name, at, $"{f.Name} of numbers 0 or more, not {list[at]} at place {at + 1}");
+            }
+        }
+        return null;
     }
 }
 
@@ -150,8 +193,58 @@ public sealed partial class SDK : SingletonMonoBehaviour<SDK>
     /// <summary>The built-in record of the start-up scene; a broken file stops the start with its place.</summary>
     public static void LoadBuiltIn(string file)
     {
-        var record = ApiInfor.FromJson(File.ReadAllText(file), out var error);
-        ApiInfor = record ?? throw new ContentException(file, 0, 0, "a configuration record: " + error);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "file", "the built-in configuration record (" + e.Message + ")");
+        }
+        // The tree first: its errors have places, and it refuses repeated and misspelt keys, which the
+        // serializer would take or drop without a word.
+        var root = new JsonObjectReader(JsonTree.Parse(text, file), file, "the configuration record");
+        foreach (var name in ApiInfor.FieldNames)
+        {
+            root.Member(name);
+        }
+        root.RejectUnknown();
+        var record = ApiInfor.FromJson(text, out var error, out var line, out var column);
+        if (record != null)
+        {
+            ApiInfor = record;
+            return;
+        }
+        if (line > 0)
+        {
+            // The serializer puts the place at the end of the bad value and repeats it in its words:
+            // point at the value's start from the tree instead, and keep only the words.
+            var place = root.node;
+            try
+            {
+                JsonSerializer.Deserialize<ApiInfor>(text, ApiInfor.Options);
+            }
+            catch (JsonException e) when (e.Path is { } path && path.StartsWith("$.", StringComparison.Ordinal))
+            {
+                var name = path[2..].Split('[')[0];
+                place = root.Member(name)?.value ?? place;
+                if (path.EndsWith(']') && int.TryParse(path[(path.LastIndexOf('[') + 1)..^1], out var i) && i < place.items.Count)
+                {
+                    place = place.items[i];
+                }
+            }
+            var said = error ?? "";
+            var why = said[(said.IndexOf(": ", StringComparison.Ordinal) + 2)..];
+            var cut = why.IndexOf(" Path:", StringComparison.Ordinal);
+            throw new ContentException(file, place == root.node ? line : place.line, place == root.node ? column : place.column,
+                "a configuration record: " + (cut > 0 ? why[..cut] : why));
+        }
+        // Out of range or null: point at the value.
+        var (field, index, expected) = JsonSerializer.Deserialize<ApiInfor>(text, ApiInfor.Options)?.RangeFault() ?? (nameof(ApiInfor), -1, "a configuration record: " + error);
+        var at = root.Member(field)?.value ?? root.node;
+        at = index >= 0 && index < at.items.Count ? at.items[index] : at;
+        throw new ContentException(file, at.line, at.column, expected);
     }
 
     /// <summary>Back to the field defaults (tests and erase-all).</summary>
