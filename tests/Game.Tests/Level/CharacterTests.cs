@@ -103,15 +103,6 @@ public sealed class CharacterTests : LevelFixture
         Assert.Equal(PlayerBase.Action.idle, player.action);
     }
 
-    private GameObject Monster(int col, int row)
-    {
-        var m = new GameObject("monster") { tag = "Enemy", layer = Layers.Enemy };
-        var at = Center(col, row);
-        m.transform.position = new Vector3(at.X, at.Y, 0);
-        m.AddComponent<BoxCollider2D>().isTrigger = true;
-        return m;
-    }
-
     [Fact]
     public void A_shield_takes_one_touch_and_the_next_one_kills()
     {

@@ -6,31 +6,67 @@ public sealed class ControlTests : LevelFixture
 {
     private ControllUISetting controls => ControllUISetting.Instance;
 
-    [Fact]
-    public void The_shield_button_refuses_with_no_stock_while_one_runs_and_between_death_and_revive()
+    [Theory]
+    [InlineData("shield", 25)]
+    [InlineData("speed", 26)]
+    public void An_item_button_spends_one_and_refuses_with_no_stock_while_one_runs_and_between_death_and_revive(string item, int achievement)
     {
+        var shield = item == "shield";
+        int Stock() => shield ? GameData.Shield : GameData.Speed;
+        void Stocked(int n)
+        {
+            if (shield)
+            {
+                GameData.Shield = n;
+            }
+            else
+            {
+                GameData.Speed = n;
+            }
+        }
+        void Press()
+        {
+            if (shield)
+            {
+                controls.SheildCLick();
+            }
+            else
+            {
+                controls.SpeedClick();
+            }
+        }
+        bool Running() => shield ? level.playerHaveShield : level.playerhaveSpeed;
+
         Open();
-        GameData.Shield = 1;
-        controls.SheildCLick();
-        Assert.Equal(0, GameData.Shield);
-        Assert.True(level.playerHaveShield);
-        Assert.Equal(1, PlayerPrefs.GetInt("achievement_progress25"));
-        GameData.Shield = 2;
-        controls.SheildCLick();
-        Assert.Equal(2, GameData.Shield);
+        Stocked(0);
+        Press();
+        Assert.False(Running());
+        Stocked(1);
+        Press();
+        Assert.Equal(0, Stock());
+        Assert.True(Running());
+        Assert.Equal(1, PlayerPrefs.GetInt("achievement_progress" + achievement));
+        Stocked(2);
+        Press();
+        Assert.Equal(2, Stock());
 
-        player.BreakingShield();
+        if (shield)
+        {
+            player.BreakingShield();
+        }
+        else
+        {
+            player.TimeUpSpeed();
+        }
+        Assert.False(Running());
         EventDispatcher.Instance.PostEvent(EventID.Die);
-        controls.SheildCLick();
-        Assert.Equal(2, GameData.Shield);
+        Press();
+        Assert.Equal(2, Stock());
         EventDispatcher.Instance.PostEvent(EventID.Revive);
-        controls.SheildCLick();
-        Assert.Equal(1, GameData.Shield);
-        Assert.Equal("1", controls.shieldTxt!.text);
-
-        GameData.Speed = 0;
-        controls.SpeedClick();
-        Assert.False(level.playerhaveSpeed);
+        Press();
+        Assert.Equal(1, Stock());
+        Assert.True(Running());
+        Assert.Equal("1", (shield ? controls.shieldTxt : controls.speedTxt)!.text);
     }
 
     [Fact]

@@ -13,15 +13,6 @@ public sealed class FruitTests : LevelFixture
 
     private FruitBase Named(string kind) => EngineObject.FindObjectsOfType<FruitBase>().Single(f => f.name == kind);
 
-    /// <summary>Put the character on a tile at once (a teleport, not a walk).</summary>
-    private void PlayerTo(int col, int row)
-    {
-        var c = Center(col, row);
-        player.transform.position = new Vector3(c.X, c.Y, 0);
-        player.movePoint!.position = player.transform.position;
-        world.Tick();
-    }
-
     [Fact]
     public void Clearing_a_wave_brings_the_next_once_and_the_last_wins_once()
     {
@@ -44,11 +35,12 @@ public sealed class FruitTests : LevelFixture
     public void The_last_banana_scores_after_the_victory_and_a_hami_melon_counts_its_achievement_before()
     {
         Open(Board("wave 1: banana 3,1"));
+        level.timeGame = 200;
         PlayerTo(3, 1);
         Assert.Equal(1, level.star1);
-        // The victory's coins came from the score before the banana's points were added.
+        // 5 and a bonus of 5 x 200 / 100; the victory's coins came from the score before them (15 would pay 1).
+        Assert.Equal(15, level.scorelevel);
         Assert.Equal(0, level.cointColect);
-        Assert.True(level.scorelevel > 0);
         Assert.Equal(1, PlayerPrefs.GetInt("achievement_progress3"));
 
         var order = new List<string>();
@@ -91,6 +83,58 @@ public sealed class FruitTests : LevelFixture
         Assert.Equal(Center(3, 1), new Vector2(boxed.transform.position.X, boxed.transform.position.Y));
         var pear = EngineObject.FindObjectsOfType<FruitBase>().Single(f => f != boxed);
         Assert.NotEqual(Center(7, 2), new Vector2(pear.transform.position.X, pear.transform.position.Y));
+    }
+
+    [Fact]
+    public void A_walker_in_a_dead_end_runs_straight_out_to_the_tile_before_the_wall()
+    {
+        // The pear's only open side is to the right; it passes an opening at (6,2) and (7,1) is the last tile before the wall.
+        Open(Board("wave 1: pear 3,1; banana 1,3", "#########\n#S#.....#\n#.####.##\n#.......#\n#########"), waitForOpening: false);
+        var pear = Named("pear");
+        var path = new List<Tile> { new(3, 1) };
+        for (var i = 0; i < 60 * 4 && path.Count < 5; i++)
+        {
+            world.Tick();
+            if (TileOf(pear) != path[^1])
+            {
+                path.Add(TileOf(pear));
+            }
+        }
+        Assert.Equal(new[] { new Tile(3, 1), new Tile(4, 1), new Tile(5, 1), new Tile(6, 1), new Tile(7, 1) }, path);
+    }
+
+    [Theory]
+    [InlineData("banana", 11)]
+    [InlineData("grapes", 12)]
+    [InlineData("watermelon", 13)]
+    [InlineData("hamimelon", 14)]
+    [InlineData("kiwi", 15)]
+    [InlineData("orange", 16)]
+    [InlineData("cherry", 17)]
+    [InlineData("pear", 18)]
+    [InlineData("strawberry", 19)]
+    [InlineData("pineapple", 15)]
+    public void Each_kind_scores_its_own_field_of_the_configuration_record_and_the_pineapple_the_kiwi_s(string kind, int score)
+    {
+        Assert.True(SDK.TryUse("""
+            { "bananaScore": 11, "grapesScore": 12, "waterMelonScore": 13, "hamiMelonScore": 14, "kiwiScore": 15,
+              "orangeScore": 16, "cherryScore": 17, "pearScore": 18, "strawberryScore": 19 }
+            """, "test"));
+        try
+        {
+            Open(Board($"wave 1: {kind} 4,2"), waitForOpening: false);
+            world.Tick();
+            level.timeGame = 0;
+            var fruit = Named(kind);
+            player.transform.position = fruit.transform.position;
+            player.movePoint!.position = player.transform.position;
+            world.Tick();
+            Assert.Equal(score, level.scorelevel);
+        }
+        finally
+        {
+            SDK.Reset();
+        }
     }
 
     [Fact]

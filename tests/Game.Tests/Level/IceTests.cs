@@ -36,15 +36,6 @@ public sealed class IceTests : LevelFixture
         return n;
     }
 
-    private GameObject Blocker(int col, int row, int layer)
-    {
-        var b = new GameObject("blocker") { layer = layer };
-        var c = Center(col, row);
-        b.transform.position = new Vector3(c.X, c.Y, 0);
-        b.AddComponent<BoxCollider2D>().isTrigger = true;
-        return b;
-    }
-
     [Fact]
     public void A_line_grows_a_block_each_wait_pair_and_stops_before_a_wall_or_a_monster()
     {

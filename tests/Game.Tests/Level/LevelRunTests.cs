@@ -16,6 +16,8 @@ public sealed class LevelRunTests : LevelFixture
     [InlineData(10, 95.4f, 19)]
     [InlineData(5, 199.5f, 15)]
     [InlineData(5, 198.5f, 14)]
+    [InlineData(100, 198.5f, 298)]
+    [InlineData(100, 0.5f, 100)]
     [InlineData(10, 0f, 10)]
     public void A_fruit_adds_its_score_and_a_time_bonus_rounded_half_to_even(int fruit, float timeLeft, int added)
     {
@@ -88,20 +90,22 @@ public sealed class LevelRunTests : LevelFixture
         Assert.Equal(a + b + c, UserLocalData.CheckNumberStar);
     }
 
-    [Fact]
-    public void The_best_score_keeps_the_higher_and_the_total_gains_only_the_difference()
+    [Theory]
+    [InlineData(50, 500)]
+    [InlineData(20, 510)]
+    public void The_best_score_keeps_the_higher_even_from_a_failed_attempt_and_the_total_gains_only_the_difference(int stored, int totalAfterFailure)
     {
-        PlayerPrefs.SetInt("scorelevel_3", 50);
+        PlayerPrefs.SetInt("scorelevel_3", stored);
         GameData.TotalScore = 500;
         Open();
         level.timeGame = 0;
         level.addScore(30);
         level.False();
-        Assert.Equal((50, 500), (PlayerPrefs.GetInt("scorelevel_3"), GameData.TotalScore));
+        Assert.Equal((Math.Max(stored, 30), totalAfterFailure), (PlayerPrefs.GetInt("scorelevel_3"), GameData.TotalScore));
         level.Revive();
         level.addScore(40);
         level.Victory();
-        Assert.Equal((70, 520), (PlayerPrefs.GetInt("scorelevel_3"), GameData.TotalScore));
+        Assert.Equal((70, 500 + 70 - stored), (PlayerPrefs.GetInt("scorelevel_3"), GameData.TotalScore));
         Assert.Equal(7, level.cointColect);
         Assert.Equal(7, GameData.Coin);
     }

@@ -7,17 +7,6 @@ public sealed class MonsterTests : LevelFixture
 {
     private static string Board(string rows, string monsters, string banana = "2,1") => "time 100\nboard\n" + rows + "\nend\nwave 1: banana " + banana + "\n" + monsters;
 
-    private T Monster<T>() where T : EnemyBase => EngineObject.FindObjectOfType<T>()!;
-
-    private Tile TileOf(Component c) => data.TileAt(new Vector2(c.transform.position.X, c.transform.position.Y));
-
-    private GameObject Block(int col, int row)
-    {
-        var b = ContentMgr.Instance.GetItem(Ice.PoolKey, new Vector3(Center(col, row), 0), 0f)!;
-        AstarPath.active?.UpdateGraphs(b.GetComponent<BoxCollider2D>()!.bounds);
-        return b;
-    }
-
     [Fact]
     public void A_walker_turns_back_at_ice_in_a_corridor_and_one_shut_in_stands_until_a_side_opens()
     {
@@ -98,10 +87,8 @@ public sealed class MonsterTests : LevelFixture
         ContentMgr.Instance.Despaw(block);
         world.Tick(2);
         Assert.True(fire.canFire);
-        var c = Center(3, 1);
-        player.transform.position = new Vector3(c.X, c.Y, 0);
-        player.movePoint!.position = player.transform.position;
-        world.Tick(60 * 4);
+        PlayerTo(3, 1);
+        world.Tick(60 * 4 - 1);
         Assert.Equal("lua_sapchay", fire.curenAnimation);
         Assert.NotEqual(PlayerBase.Action.die, player.action);
         world.Tick(60 * 4 + 5);
@@ -132,12 +119,17 @@ public sealed class MonsterTests : LevelFixture
         Assert.Contains("event DestroyIceComplete", trace);
     }
 
-    [Fact]
-    public void A_jumper_leaps_one_block_but_not_two_and_never_while_paused()
+    [Theory]
+    [InlineData(new[] { 4 }, true)]
+    [InlineData(new[] { 4, 3 }, false)]
+    public void A_jumper_leaps_one_block_but_not_two_and_never_while_time_is_scaled(int[] blocks, bool leaps)
     {
         Open(Board("#########\n#S......#\n#########", "monster jumper 6,1 speed=3", "7,1"), waitForOpening: false);
         world.Tick();
-        Block(4, 1);
+        foreach (var col in blocks)
+        {
+            Block(col, 1);
+        }
         var j = Monster<Enemy8>();
         world.timeScale = 0.5f;
         world.Tick(120);
@@ -145,17 +137,16 @@ public sealed class MonsterTests : LevelFixture
         Assert.Equal(new Tile(5, 1), TileOf(j));
         world.timeScale = 1f;
         world.Tick(20);
-        Assert.Equal(EnemyBase.Action.jump, j.action);
+        Assert.Equal(leaps, j.action == EnemyBase.Action.jump);
         world.Tick(180);
-        Assert.InRange(TileOf(j).col, 1, 3);
-
-        Open(Board("#########\n#S......#\n#########", "monster jumper 6,1 speed=3", "7,1"), waitForOpening: false);
-        world.Tick();
-        Block(4, 1);
-        Block(3, 1);
-        var k = Monster<Enemy8>();
-        world.Tick(240);
-        Assert.Equal(new Tile(5, 1), TileOf(k));
+        if (leaps)
+        {
+            Assert.InRange(TileOf(j).col, 1, 3);
+        }
+        else
+        {
+            Assert.Equal(new Tile(5, 1), TileOf(j));
+        }
     }
 
     [Fact]

@@ -57,7 +57,6 @@ public sealed class OutcomeAndPauseTests : LevelFixture
     public void Time_runs_again_after_leaving_a_page_by_any_of_its_buttons(string open, string leave)
     {
         Open();
-        SceneManager.Register("Menu", 1, static () => new GameObject("Menu"));
         UIQuery.FindClickable(open)!.Click();
         world.Tick();
         Assert.Equal(0f, Time.timeScale);

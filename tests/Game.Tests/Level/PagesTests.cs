@@ -18,6 +18,25 @@ public sealed class PagesTests : LevelFixture
     }
 
     [Theory]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public void The_revive_page_lets_its_coin_button_be_pressed_only_with_the_whole_price(int coins, bool pressable)
+    {
+        Open();
+        GameData.Coin = coins;
+        level.False();
+        world.Tick(125);
+        Assert.Equal("Revive", UIManager.Instance.currentPage);
+        // What a script's "click ReviveCoin" finds: nothing, when the button is greyed out.
+        Assert.NotNull(UIQuery.FindClickable("ReviveAds"));
+        var button = UIQuery.FindClickable("ReviveCoin");
+        Assert.Equal(pressable, button != null);
+        button?.Click();
+        world.Tick();
+        Assert.Equal(pressable ? (1, 0, "Game") : (0, 99, "Revive"), (level.isDied, GameData.Coin, UIManager.Instance.currentPage));
+    }
+
+    [Theory]
     [InlineData(0f, 0, true, true, false)]
     [InlineData(30f, 5, true, false, true)]
     public void The_animated_star_row_lights_the_middle_star_from_the_third_character(float timeLeft, int revives, bool left, bool middle, bool right)
@@ -49,17 +68,18 @@ public sealed class PagesTests : LevelFixture
     public void Double_coins_for_a_video_toasts_twice_the_coins_and_adds_them_once_more()
     {
         Open();
-        level.addScore(120);
+        GameData.Coin = 5;
         level.timeGame = 0;
+        level.addScore(129);
         level.Victory();
-        var coins = level.cointColect;
-        Assert.True(coins > 0);
-        var before = GameData.Coin;
+        // A tenth of the score, truncated, added to the coins the player had.
+        Assert.Equal(12, level.cointColect);
+        Assert.Equal(17, GameData.Coin);
         LevelButtons.DoubleReward(null);
         SDK._onRewardSuccess!(true);
         world.Tick();
-        Assert.Contains("toast You got " + (2 * coins) + " golds", trace);
-        Assert.Equal(before + coins, GameData.Coin);
+        Assert.Contains("toast You got 24 golds", trace);
+        Assert.Equal(29, GameData.Coin);
         var after = GameData.Coin;
         LevelButtons.DoubleReward(null);
         SDK._onRewardSuccess!(false);

@@ -6,23 +6,45 @@ public sealed class TutorialTests : LevelFixture
 {
     private const string Board = "time 300\nboard\n#########\n#S......#\n#.......#\n#########\nend\nmark point 4,1\nmark items 6,2\nwave 1: banana 7,2\n";
 
+    private string Text => Tutorial.Instance.txtTutorial!.GetComponent<Localize>()!.term;
+
     [Fact]
-    public void The_tutorial_leads_from_the_point_to_the_ice_and_the_items_and_they_cost_nothing()
+    public void The_tutorial_leads_from_the_point_to_the_ice_and_the_items_each_step_with_its_text_and_button()
     {
         Open(Board, name: "level_0");
         var t = Tutorial.Instance;
         Assert.True(GameData.IsTutorial);
-        Assert.False(t.buttonleft!.activeSelf);
-        Assert.Equal("MOVE TO THE POINT", t.txtTutorial!.GetComponent<Localize>()!.term);
+        Assert.Equal("MOVE TO THE POINT", Text);
+        Assert.Equal((false, false, false), (t.buttonleft!.activeSelf, t.buttonSpeed!.activeSelf, t.buttonShield!.activeSelf));
         Hold(KeyCode.RightArrow, 45);
         world.Tick(20);
-        Assert.True(t.buttonleft.activeSelf);
-        ControllUISetting.Instance.AClick();
-        world.Tick(2);
-        Assert.True(t.buttonSpeed!.activeSelf);
-        world.Tick(60 * 4 + 2);
-        Assert.True(t.buttonShield!.activeSelf);
+        Assert.Equal("Tap To Create Or Destroy Ice", Text);
+        Assert.Equal((true, false, false), (t.buttonleft.activeSelf, t.buttonSpeed.activeSelf, t.buttonShield.activeSelf));
 
+        ControllUISetting.Instance.AClick();
+        Assert.Equal("Find fruits", Text);
+        // The item spot comes into view on the next drawn tick and brings the speed button.
+        var ticks = 0;
+        while (!t.buttonSpeed.activeSelf && ticks < 5)
+        {
+            world.Tick();
+            ticks++;
+        }
+        Assert.True(t.buttonSpeed.activeSelf);
+        Assert.Equal("Using This Item Will Help You Run Faster", Text);
+        // The shield follows four seconds later, not before.
+        world.Tick(60 * 4 - 2);
+        Assert.False(t.buttonShield.activeSelf);
+        Assert.Equal("Using This Item Will Help You Run Faster", Text);
+        world.Tick(3);
+        Assert.True(t.buttonShield.activeSelf);
+        Assert.Equal("Using This Item Will Protect You From Monsters", Text);
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_items_cost_nothing()
+    {
+        Open(Board, name: "level_0");
         GameData.Shield = 0;
         GameData.Speed = 0;
         ControllUISetting.Instance.SheildCLickTutorial();
@@ -44,8 +66,12 @@ public sealed class TutorialTests : LevelFixture
         Assert.Equal("Game", UIManager.Instance.currentPage);
         Assert.Equal(7, GameData.Coin);
         Assert.Equal(0, level.isDied);
-        Tutorial.Instance.Skip();
+        // The revive page takes a few ticks to slide away before SKIP can be pressed.
+        world.Tick(10);
+        Assert.Equal("level_0", SceneManager.GetActiveScene().name);
+        UIQuery.FindClickable("SkipTutorial")!.Click();
         world.Tick(70);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         Assert.True(GameData.IsTutorial);
     }
 }

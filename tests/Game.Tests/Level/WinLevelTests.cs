@@ -22,6 +22,9 @@ public sealed class WinLevelTests : IDisposable
     [Fact]
     public void A_script_of_arrow_keys_eats_every_fruit_of_level_1_and_wins_it()
     {
+        PlayerPrefs.Open(Path.Combine(dir, "data"));
+        PlayerPrefs.SetInt("CoinOff", 3);
+        PlayerPrefs.Close();
         var script = Record("level_1");
         var lines = new List<string>();
         void Hear(string kind, string details) => lines.Add(kind + " " + details);
@@ -41,11 +44,11 @@ public sealed class WinLevelTests : IDisposable
         Assert.Equal(12, lines.Count(l => l == "sound eatFruit"));
         Assert.Contains("pref level_1Off=111", lines);
         Assert.Contains("pref LevelUnlockOff=2", lines);
-        // The victory pays the score it saved (the last fruit's points come after it) in tenths, as coins.
+        // The victory adds a tenth of the score it saved (the last fruit's points come after it) to the 3 coins.
         var best = Pref(lines, "scorelevel_1");
         // Eleven of the twelve fruits (120 points in all, the last at most 20), each with a bonus of at most 180 %.
         Assert.InRange(best, 100, 120 * 280 / 100);
-        Assert.Equal(best / 10, Pref(lines, "CoinOff"));
+        Assert.Equal(3 + (best / 10), Pref(lines, "CoinOff"));
         Assert.Equal(best, Pref(lines, "TotalScoreOff"));
         Assert.Contains("page Victory", lines);
         Assert.True(lines.IndexOf("event NextFruit") < lines.IndexOf("event Victory"));
@@ -56,7 +59,7 @@ public sealed class WinLevelTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         PlayerPrefs.Open(data);
-        PlayerPrefs.SetInt("CoinOff", 100);
+        PlayerPrefs.SetInt("CoinOff", 104);
         PlayerPrefs.Close();
         var script = Record("level_1", dieFirst: true);
         var lines = new List<string>();
@@ -73,8 +76,9 @@ public sealed class WinLevelTests : IDisposable
         var order = new[] { "event Die", "page Revive", "analytics Revive_Coin level_1", "event Victory", "page Victory" }.Select(l => lines.IndexOf(l)).ToArray();
         Assert.All(order, i => Assert.True(i >= 0));
         Assert.Equal(order.OrderBy(i => i), order);
-        Assert.Contains("pref CoinOff=0", lines);
-        Assert.Equal(Pref(lines, "scorelevel_1") / 10, Pref(lines, "CoinOff"));
+        // The revive costs 100 of the 104 coins; the victory adds a tenth of its score to the 4 left.
+        Assert.Contains("pref CoinOff=4", lines);
+        Assert.Equal(4 + (Pref(lines, "scorelevel_1") / 10), Pref(lines, "CoinOff"));
         Assert.Contains("event Revive", lines);
         Assert.Contains(lines, l => l.StartsWith("pref level_1Off=11", StringComparison.Ordinal));
         Assert.Contains("sound StarGet", lines);
@@ -87,7 +91,7 @@ public sealed class WinLevelTests : IDisposable
         PlayerPrefs.UseMemory();
         if (dieFirst)
         {
-            PlayerPrefs.SetInt("CoinOff", 100);
+            PlayerPrefs.SetInt("CoinOff", 104);
         }
         Engine.Random.InitState(Seed);
         var world = World.Create();

@@ -50,17 +50,30 @@ public sealed class MenuTests : GameFixture
     }
 
     [Theory]
-    [InlineData(1, 4303.67f)]
     [InlineData(12, 3400.773f)]
-    [InlineData(46, 282.1412f)]
-    [InlineData(80, -4303.652f)]
     [InlineData(81, 0f)]
-    public void The_level_list_scrolls_to_the_band_of_the_highest_unlocked_level(int unlocked, float x)
+    public void The_level_list_scrolls_to_the_band_of_the_highest_unlocked_level(int unlocked, float x) =>
+        Assert.Equal(x, ScrolledTo(unlocked), 3);
+
+    [Theory]
+    [InlineData(1, 11, true)]
+    [InlineData(11, 12, false)]
+    [InlineData(20, 21, false)]
+    [InlineData(78, 79, false)]
+    [InlineData(79, 80, true)]
+    public void The_scroll_bands_change_only_at_their_edges(int a, int b, bool sameBand)
+    {
+        var (xa, xb) = (ScrolledTo(a), ScrolledTo(b));
+        Assert.True(sameBand == (xa == xb), $"{a} scrolls to {xa}, {b} to {xb}");
+        // Further on in the list means further left.
+        Assert.True(xb <= xa);
+    }
+
+    private float ScrolledTo(int unlocked)
     {
         GameData.LevelUnlock = unlocked;
         OpenMenu();
-        var list = Find<AutoScrollSelec>("LevelList");
-        Assert.Equal(x, list.panelSelect!.transform.localPosition.X, 3);
+        return Find<AutoScrollSelec>("LevelList").panelSelect!.transform.localPosition.X;
     }
 
     [Fact]
