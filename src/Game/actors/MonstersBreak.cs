@@ -30,7 +30,7 @@ public abstract class IceBreaker : EnemyBase
     protected override void Start()
     {
         target = new GameObject("target");
-        target.transform.position = Pursuit.PlayerPosition;
+        target.transform.position = Pursuit.PlayerNear(transform.position);
         ai = GetComponent<AIPath>();
         pathFollower ??= ai;
         if (ai != null)
@@ -49,7 +49,7 @@ public abstract class IceBreaker : EnemyBase
         AnimEnemy();
         if (!moveRandom && ai != null)
         {
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
     }
 
@@ -277,7 +277,7 @@ public sealed class Enemy6 : EnemyBase
             return;
         }
         // The follower follows the character (the template's job in the original layout).
-        ai.destination = Pursuit.PlayerPosition;
+        ai.destination = Pursuit.PlayerNear(transform.position);
         if (!Same(ai.velocity, Vector3.Zero))
         {
             SetDirectiomAstar();

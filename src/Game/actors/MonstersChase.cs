@@ -30,7 +30,7 @@ public class enemy7 : EnemyBase
         pathFollower ??= ai;
         if (ai != null)
         {
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
         direction = Direction.dir_Down;
     }
@@ -48,7 +48,7 @@ public class enemy7 : EnemyBase
         }
         else if (!still && !moveRandom)
         {
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
         if (Same(ai.velocity, Vector3.Zero) && moveRandom)
         {
@@ -67,7 +67,7 @@ public class enemy7 : EnemyBase
         moveRandom = true;
         yield return new WaitForSeconds(time);
         moveRandom = false;
-        ai.destination = Pursuit.PlayerPosition;
+        ai.destination = Pursuit.PlayerNear(transform.position);
     }
 
     public override void OnTriggerEnter2D(Collider2D other) => ClearIceInReviveWindow(other);
@@ -135,7 +135,7 @@ public sealed class Enemy8 : enemy7
         }
         else
         {
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
         SetDirectiomAstar();
         AnimEnemy();
@@ -229,7 +229,7 @@ public sealed class Enemy8 : enemy7
         {
             ai.Teleport(transform.position);
             ai.enabled = true;
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
         yield return Wait004;
         action = Action.move;
@@ -245,7 +245,7 @@ public sealed class Enemy8 : enemy7
         ReviveFollowing(ai);
         if (ai != null)
         {
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
         endAnimationJump = false;
     }

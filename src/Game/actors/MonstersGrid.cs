@@ -4,11 +4,13 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-/// <summary>Helpers the path-following kinds share: the character and random wandering points.</summary>
+/// <summary>Helpers the path-following kinds share: the character to chase and random wandering points.</summary>
 public static class Pursuit
 {
-    public static Vector3 PlayerPosition =>
-        EngineObject.FindObjectOfType<CharacterMovement>() is { } p ? p.transform.position : Vector3.Zero;
+    /// <summary>Where a monster at <paramref name="from"/> goes after: the nearest living character (see
+    /// <see cref="Players.Nearest"/>), or the origin when there is none.</summary>
+    public static Vector3 PlayerNear(Vector3 from) =>
+        Players.current.Nearest(from) is { } p ? p.transform.position : Vector3.Zero;
 
     /// <summary>The follower's position plus a uniform point of the ball of the radius (x and y matter).</summary>
     public static Vector3 PickRandomPoint(AIPath ai, float radius)
@@ -34,7 +36,7 @@ public sealed class Enemy4 : Enemy1
     {
         if (ai != null)
         {
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
     };
 
@@ -111,7 +113,7 @@ public sealed class Enemy4 : Enemy1
         if (ai != null)
         {
             ai.maxSpeed = 3.5f;
-            ai.destination = Pursuit.PlayerPosition;
+            ai.destination = Pursuit.PlayerNear(transform.position);
         }
         speed = 1f;
     }
@@ -151,7 +153,7 @@ public sealed class Enemy4 : Enemy1
         if (other.CompareTag("Player") && ai != null)
         {
             ai.destination = Pursuit.PickRandomPoint(ai, radius);
-            Invoke(() => ai.destination = Pursuit.PlayerPosition, 2f);
+            Invoke(() => ai.destination = Pursuit.PlayerNear(transform.position), 2f);
         }
         ClearIceInReviveWindow(other);
     }
@@ -214,7 +216,7 @@ public sealed class Enemy5 : Enemy1
         }
         else if (!attack)
         {
-            var player = Pursuit.PlayerPosition;
+            var player = Pursuit.PlayerNear(transform.position);
             var p = poin!.transform.position;
             var me = transform.position;
             if ((player.X == p.X || player.Y == p.Y) && (MathF.Abs(me.X - p.X) <= 0.5f || MathF.Abs(me.Y - p.Y) <= 0.5f))
@@ -228,7 +230,7 @@ public sealed class Enemy5 : Enemy1
     private void Scan()
     {
         var p = poin!.transform.position;
-        var player = Pursuit.PlayerPosition;
+        var player = Pursuit.PlayerNear(transform.position);
         var c = checkPlayerPoint!.transform;
         if (p.X > player.X)
         {

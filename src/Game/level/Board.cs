@@ -142,11 +142,17 @@ public static class Character
 {
     public const int Order = 10;
 
+    /// <summary>The level's character on its start tile, on the local controls.</summary>
     public static CharacterMovement Build(LevelData data) => Build(data.Center(data.start), data.moveSpeed, data.masks["whatStopsMovement"]);
 
-    public static CharacterMovement Build(Vector2 at, float moveSpeed, int whatStopsMovement)
+    /// <summary>A character of the level on a tile with its own input source (null: the local controls).</summary>
+    public static CharacterMovement Build(LevelData data, Tile start, ICharacterInput? input, string objectName) =>
+        Build(data.Center(start), data.moveSpeed, data.masks["whatStopsMovement"], input, objectName);
+
+    /// <summary>A character at a point. Each one joins the level run's <see cref="Players"/> when it is enabled.</summary>
+    public static CharacterMovement Build(Vector2 at, float moveSpeed, int whatStopsMovement, ICharacterInput? input = null, string objectName = "Player")
     {
-        var go = new GameObject("Player") { tag = "Player", layer = Layers.Player };
+        var go = new GameObject(objectName) { tag = "Player", layer = Layers.Player };
         go.SetActive(false);
         go.transform.position = new Vector3(at.X, at.Y, 0);
         go.AddComponent<Rigidbody2D>();
@@ -192,6 +198,10 @@ public static class Character
         trailGo.AddComponent<LineRendererModify>();
 
         var player = go.AddComponent<CharacterMovement>();
+        if (input != null)
+        {
+            player.input = input;
+        }
         player.moveSpeed = moveSpeed;
         player.whatStopsMovement = whatStopsMovement;
         player.movePoint = point.transform;

@@ -5,8 +5,8 @@ using ScoopMaze.Engine;
 namespace ScoopMaze;
 
 /// <summary>
-/// The player's character: reads the joystick, the arrow buttons, the keyboard (and gamepad) and the
-/// action, steps tile by tile towards its move point, faces where it walks or points, and handles its
+/// A player's character: reads the stick, the arrow buttons, the keys and the action from its input
+/// source (<see cref="PlayerBase.input"/>), steps tile by tile towards its move point, faces where it walks or points, and handles its
 /// contacts with monsters and stray ice.
 /// </summary>
 public sealed class CharacterMovement : PlayerBase
@@ -75,8 +75,7 @@ public sealed class CharacterMovement : PlayerBase
         {
             JoystickStep();
             ArrowStep();
-            var h = Input.GetAxisRaw("Horizontal");
-            var v = Input.GetAxisRaw("Vertical");
+            var (h, v) = (input.keys.X, input.keys.Y);
             if (MathF.Abs(h) == 1f)
             {
                 TryStep(new Vector3(h, 0, 0));
@@ -87,7 +86,7 @@ public sealed class CharacterMovement : PlayerBase
                 TryStep(new Vector3(0, v, 0));
                 action = Action.move;
             }
-            if (Input.GetKeyDown(KeyCode.Space))
+            if (input.actionPressed)
             {
                 // Space and the gamepad's A act like the action button, the tutorial's step included.
                 if (ControllUISetting.HasInstance && ControllUISetting.Instance.isTutorial && Tutorial.HasInstance)
@@ -105,12 +104,7 @@ public sealed class CharacterMovement : PlayerBase
 
     private void JoystickStep()
     {
-        if (joystick == null)
-        {
-            return;
-        }
-        var h = joystick.Horizontal;
-        var v = joystick.Vertical;
+        var (h, v) = (input.stick.X, input.stick.Y);
         if (MathF.Abs(h) > MathF.Abs(v) && MathF.Abs(h) >= 0.5f)
         {
             TryStep(new Vector3(MathF.Sign(h), 0, 0));
@@ -125,8 +119,7 @@ public sealed class CharacterMovement : PlayerBase
 
     private void ArrowStep()
     {
-        var h = Input.GetVirtualAxis("Horizontal");
-        var v = Input.GetVirtualAxis("Vertical");
+        var (h, v) = (input.arrows.X, input.arrows.Y);
         if (MathF.Abs(h) == 1f)
         {
             timeStartMove -= Time.deltaTime;
@@ -176,23 +169,17 @@ public sealed class CharacterMovement : PlayerBase
         var m = movePoint.position;
         if (m.X == p.X && m.Y == p.Y)
         {
-            if (joystick != null)
+            var (h, v) = (input.stick.X, input.stick.Y);
+            if (MathF.Abs(h) > MathF.Abs(v))
             {
-                var h = joystick.Horizontal;
-                var v = joystick.Vertical;
-                if (MathF.Abs(h) > MathF.Abs(v))
-                {
-                    direction = h < 0 ? Direction.dir_Left : Direction.dir_Right;
-                }
-                else if (MathF.Abs(h) < MathF.Abs(v))
-                {
-                    direction = v < 0 ? Direction.dir_Down : Direction.dir_Up;
-                }
+                direction = h < 0 ? Direction.dir_Left : Direction.dir_Right;
             }
-            var kh = Input.GetAxisRaw("Horizontal");
-            var kv = Input.GetAxisRaw("Vertical");
-            var vh = Input.GetVirtualAxis("Horizontal");
-            var vv = Input.GetVirtualAxis("Vertical");
+            else if (MathF.Abs(h) < MathF.Abs(v))
+            {
+                direction = v < 0 ? Direction.dir_Down : Direction.dir_Up;
+            }
+            var (kh, kv) = (input.keys.X, input.keys.Y);
+            var (vh, vv) = (input.arrows.X, input.arrows.Y);
             if (kh > 0 || vh > 0)
             {
                 direction = Direction.dir_Right;

@@ -43,10 +43,29 @@ public abstract class PlayerBase : MonoBehaviour
     protected PlayerBase()
     {
         onVictory = (_, _) => Victory();
-        onIce = (_, _) => CAIce();
+        // The on-screen buttons drive the local character only.
+        onIce = (_, _) =>
+        {
+            if (input.followsScreenButtons)
+            {
+                CAIce();
+            }
+        };
         onRevive = (_, _) => Revive();
-        onShield = (_, _) => UseShield();
-        onSpeed = (_, _) => UseSpeed();
+        onShield = (_, _) =>
+        {
+            if (input.followsScreenButtons)
+            {
+                UseShield();
+            }
+        };
+        onSpeed = (_, _) =>
+        {
+            if (input.followsScreenButtons)
+            {
+                UseSpeed();
+            }
+        };
         onShieldEnd = (_, _) => BreakingShield();
         onSpeedEnd = (_, _) => TimeUpSpeed();
     }
@@ -73,6 +92,15 @@ public abstract class PlayerBase : MonoBehaviour
 
     public FixedJoystick? joystick { get; set; }
 
+    private ICharacterInput? inputSource;
+
+    /// <summary>Where this character's moves and actions come from; the local controls unless given another.</summary>
+    public ICharacterInput input
+    {
+        get => inputSource ??= new LocalInput(this);
+        set => inputSource = value;
+    }
+
     public bool haveShield { get; protected set; }
 
     public Vector3 startPort { get; protected set; }
@@ -92,6 +120,7 @@ public abstract class PlayerBase : MonoBehaviour
 
     protected override void OnEnable()
     {
+        Players.current.Add(this);
         this.RegisterListener(EventID.Victory, onVictory);
         this.RegisterListener(EventID.CAIceClick, onIce);
         this.RegisterListener(EventID.Revive, onRevive);
@@ -103,6 +132,7 @@ public abstract class PlayerBase : MonoBehaviour
 
     protected override void OnDisable()
     {
+        Players.current.Remove(this);
         if (!EventDispatcher.HasInstance)
         {
             return;
