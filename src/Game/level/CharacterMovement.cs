@@ -89,7 +89,7 @@ public sealed class CharacterMovement : PlayerBase
             if (input.actionPressed)
             {
                 // Space and the gamepad's A act like the action button, the tutorial's step included.
-                if (ControllUISetting.HasInstance && ControllUISetting.Instance.isTutorial && Tutorial.HasInstance)
+                if (input.followsScreenButtons && ControllUISetting.HasInstance && ControllUISetting.Instance.isTutorial && Tutorial.HasInstance)
                 {
                     Tutorial.Instance.TutorialCreateIce();
                 }
