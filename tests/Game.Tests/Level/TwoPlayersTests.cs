@@ -23,8 +23,6 @@ public sealed class TwoPlayersTests : LevelFixture
         monster chaser 9,1
         """;
 
-    private Tile TileOf(Component c) => data.TileAt(new Vector2(c.transform.position.X, c.transform.position.Y));
-
     private (CharacterMovement first, ScriptedInput a, CharacterMovement second, ScriptedInput b) TwoOnTheBoard(Tile secondAt)
     {
         Open(Room);
