@@ -244,6 +244,16 @@ public sealed class Bot : MonoBehaviour
                     }
                     var breaks = e is Enemy3 or Enemy6 or Enemy12;
                     threats.Add(new Threat(t, speed, breaks, pursues, e is Enemy8));
+                    if (e.pathFollower is { } follower && follower.velocity.LengthSquared() > 0.01f)
+                    {
+                        // Where a follower is heading: half a tile on along its way.
+                        var v = Vector3.Normalize(follower.velocity);
+                        var next = TileOf(e.transform.position + new Vector3(v.X * 0.6f, v.Y * 0.6f, 0));
+                        if (InBoard(next) && next != t && g[next.col, next.row] != Ground.Blocked)
+                        {
+                            threats.Add(new Threat(next, speed, breaks, pursues, e is Enemy8));
+                        }
+                    }
                     if (e.poin != null && !pursues)
                     {
                         var ahead = TileOf(e.poin.transform.position);
@@ -410,13 +420,16 @@ public sealed class Bot : MonoBehaviour
                 {
                     continue;
                 }
-                if (g[n.col, n.row] == Ground.Ice && !opts.useIce)
+                // Its own fence stays up for a while, unless it is taking a risk anyway.
+                if (g[n.col, n.row] == Ground.Ice && (!opts.useIce || (!bold && Time.timeAsDouble - lastIceAt < 5)))
                 {
                     continue;
                 }
                 var nd = d + 1f / speed + (g[n.col, n.row] == Ground.Ice ? IceStepCost : 0f);
+                // Taking a risk: behind a shield even through a monster (the shield takes the contact),
+                // without one only clear of them.
                 var unsafeTile = bold
-                    ? threats.Any(th => th.tile == n || (!player.haveShield && Math.Abs(th.tile.col - n.col) + Math.Abs(th.tile.row - n.row) <= 1))
+                    ? !player.haveShield && threats.Any(th => Math.Abs(th.tile.col - n.col) + Math.Abs(th.tile.row - n.row) <= 1)
                     : danger[n.col, n.row] <= nd + margin;
                 if (unsafeTile)
                 {
@@ -431,7 +444,7 @@ public sealed class Bot : MonoBehaviour
             }
         }
 
-        var threatened = danger[here.col, here.row] < 2.5f;
+        var threatened = danger[here.col, here.row] < 4f;
         if (threatened && TryFence(player, g, threats, here))
         {
             return;
