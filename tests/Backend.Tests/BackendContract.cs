@@ -246,6 +246,33 @@ public abstract class BackendContract(ServerFixture fx)
     }
 
     [SkippableFact]
+    public async Task Around_me_positions_agree_with_the_full_board_after_concurrent_posts()
+    {
+        SkipWithoutStore();
+        using var api = Main();
+        var stat = Stat("con");
+        var players = new List<Api.Player>();
+        for (var i = 0; i < 24; i++)
+            players.Add(await api.NewPlayer());
+        var rnd = new System.Random(11);
+        // Values spread over many ranges, each player posting several at once, some of them lower.
+        var posts = players.SelectMany(p => Enumerable.Range(0, 4).Select(_ => (p, v: (long)rnd.Next(-300, 90_000)))).OrderBy(_ => rnd.Next()).ToList();
+        await Parallel.ForEachAsync(posts, new ParallelOptions { MaxDegreeOfParallelism = 12 }, async (x, _) =>
+        {
+            var r = await api.Post("/game/me/statistics", new { statistics = new[] { new { name = stat, value = x.v } } }, x.p.Access);
+            Assert.Equal(HttpStatusCode.OK, r.Status);
+        });
+        var board = Rows(await api.Get($"/game/leaderboards/{stat}?max=100", players[0].Access));
+        Assert.Equal(players.Count, board.Count);
+        Assert.Equal(players.Select(p => posts.Where(x => x.p == p).Max(x => x.v)).OrderDescending(), board.Select(b => b.Value));
+        foreach (var p in players)
+        {
+            var mine = Rows(await api.Get($"/game/leaderboards/{stat}/around-me", p.Access)).Single();
+            Assert.Equal(board.FindIndex(b => b.PlayerId == p.PlayerId), mine.Position);
+        }
+    }
+
+    [SkippableFact]
     public async Task A_tie_on_the_same_instant_ranks_the_lower_player_id_first()
     {
         SkipWithoutStore();

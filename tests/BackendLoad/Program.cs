@@ -147,6 +147,9 @@ static async Task<List<Player>> Setup(HttpClient http, int count)
 static async Task Seed(string store, string db, int count)
 {
     var rnd = new Random(2);
+    var values = Enumerable.Range(0, count).Select(_ => (long)rnd.Next(1_000_000)).ToArray();
+    var buckets = values.GroupBy(ScoopMaze.Backend.Game.RankBuckets.Key).ToDictionary(g => g.Key, g => (long)g.Count());
+    const string addBucket = "INSERT INTO game_stat_buckets (stat_name, bucket, players) VALUES ('score', @b, @n) ON CONFLICT (stat_name, bucket) DO UPDATE SET players = game_stat_buckets.players + excluded.players";
     const long baseId = 10_000_000;
     var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     if (store == "sqlite")
@@ -164,8 +167,16 @@ static async Task Seed(string store, string db, int count)
         {
             (pid.Value, ps.Value, pnow.Value) = (baseId + i, "seed" + i.ToString(CultureInfo.InvariantCulture), now);
             await p.ExecuteNonQueryAsync();
-            (sid.Value, sv.Value, sr.Value) = (baseId + i, rnd.Next(1_000_000), now - rnd.Next(10_000_000));
+            (sid.Value, sv.Value, sr.Value) = (baseId + i, values[i], now - rnd.Next(10_000_000));
             await s.ExecuteNonQueryAsync();
+        }
+        foreach (var (b, n) in buckets)
+        {
+            await using var add = c.CreateCommand();
+            add.CommandText = addBucket;
+            add.Parameters.AddWithValue("@b", b);
+            add.Parameters.AddWithValue("@n", n);
+            await add.ExecuteNonQueryAsync();
         }
         await tx.CommitAsync();
         await using var analyze = c.CreateCommand();
@@ -197,11 +208,18 @@ static async Task Seed(string store, string db, int count)
                 await w.StartRowAsync();
                 await w.WriteAsync("score", NpgsqlTypes.NpgsqlDbType.Text);
                 await w.WriteAsync(baseId + i, NpgsqlTypes.NpgsqlDbType.Bigint);
-                await w.WriteAsync((long)rnd.Next(1_000_000), NpgsqlTypes.NpgsqlDbType.Bigint);
+                await w.WriteAsync(values[i], NpgsqlTypes.NpgsqlDbType.Bigint);
                 await w.WriteAsync(r, NpgsqlTypes.NpgsqlDbType.Bigint);
                 await w.WriteAsync(r, NpgsqlTypes.NpgsqlDbType.Bigint);
             }
             await w.CompleteAsync();
+        }
+        foreach (var (b, n) in buckets)
+        {
+            await using var add = new NpgsqlCommand(addBucket, c);
+            add.Parameters.AddWithValue("@b", b);
+            add.Parameters.AddWithValue("@n", n);
+            await add.ExecuteNonQueryAsync();
         }
         // What autovacuum would have done by the time a board is this big.
         foreach (var table in new[] { "game_players", "game_statistics" })

@@ -97,30 +97,36 @@ public sealed class GameStore(Database db, BackendOptions options, TimeProvider 
     /// is written to the audit table, accepted or not.</summary>
     public async Task<(bool Accepted, List<StatisticVerdict> Verdicts)> SubmitStatisticsAsync(long player, IReadOnlyList<(string Name, long Value)> stats)
     {
+        try
+        {
+            return await SubmitOnceAsync(player, stats).ConfigureAwait(false);
+        }
+        catch (RaceLost)
+        {
+            // A first post of the same statistic committed meanwhile; now its row is there to lock.
+            return await SubmitOnceAsync(player, stats).ConfigureAwait(false);
+        }
+    }
+
+    private async Task<(bool Accepted, List<StatisticVerdict> Verdicts)> SubmitOnceAsync(long player, IReadOnlyList<(string Name, long Value)> stats)
+    {
         var now = time.NowMs();
         await using var c = await db.OpenAsync().ConfigureAwait(false);
         await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
         var createdAt = await c.LongAsync(tx, "SELECT created_at FROM game_players WHERE id = @p", ("@p", player)).ConfigureAwait(false) ?? now;
+        // Rows are locked in name order, so two submissions of one player cannot wait on each other.
+        var ordered = stats.OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
         var verdicts = new List<StatisticVerdict>();
+        var current = new Dictionary<string, long?>(StringComparer.Ordinal);
         var refused = false;
-        foreach (var (name, value) in stats)
+        foreach (var (name, value) in ordered)
         {
-            long previous = 0, since = createdAt;
-            var exists = false;
-            await using (var cmd = c.Sql(tx, $"SELECT stat_value, reached_at FROM game_statistics WHERE stat_name = @n AND player_id = @p{db.ForUpdate}", ("@n", name), ("@p", player)))
-            await using (var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false))
-            {
-                if (await r.ReadAsync().ConfigureAwait(false))
-                {
-                    exists = true;
-                    previous = r.Long(0);
-                    since = r.Long(1);
-                }
-            }
-    var baseline = exists ? previous : 0;
+            var (previous, since) = await LockStatAsync(c, tx, name, player).ConfigureAwait(false);
+            current[name] = previous;
+            var baseline = previous ?? 0;
             if (value > baseline)
             {
-                var allowed = options.StatBurst + options.StatRisePerSecond * Math.Max(0, now - since) / 1000;
+                var allowed = options.StatBurst + options.StatRisePerSecond * Math.Max(0, now - (since ?? createdAt)) / 1000;
                 if (value - baseline > allowed)
                 {
                     refused = true;
@@ -129,8 +135,8 @@ public sealed class GameStore(Database db, BackendOptions options, TimeProvider 
                     continue;
                 }
             }
-            var stored = exists ? Math.Max(previous, value) : value;
-            verdicts.Add(new StatisticVerdict(name, value, baseline, stored, true, exists && value <= previous ? "not above the stored value" : null));
+            var stored = previous is { } p ? Math.Max(p, value) : value;
+            verdicts.Add(new StatisticVerdict(name, value, baseline, stored, true, previous is { } q && value <= q ? "not above the stored value" : null));
         }
         if (refused)
         {
@@ -140,20 +146,55 @@ public sealed class GameStore(Database db, BackendOptions options, TimeProvider 
                     verdicts[i] = verdicts[i] with { Accepted = false, Stored = verdicts[i].Previous, Reason = "refused with the rest of the submission" };
             }
         }
+        var buckets = new SortedDictionary<(string, int), long>(Comparer<(string, int)>.Create((a, b) =>
+            string.CompareOrdinal(a.Item1, b.Item1) is var n and not 0 ? n : a.Item2.CompareTo(b.Item2)));
         foreach (var v in verdicts)
         {
-            if (v.Accepted && v.Stored == v.Submitted)
+            var previous = current[v.Name];
+            if (v.Accepted && (previous is null || v.Submitted > previous))
             {
-                await c.ExecAsync(tx, "INSERT INTO game_statistics (stat_name, player_id, stat_value, reached_at, updated_at) VALUES (@n, @p, @v, @now, @now) " +
-                    "ON CONFLICT (stat_name, player_id) DO UPDATE SET stat_value = excluded.stat_value, reached_at = excluded.reached_at, updated_at = excluded.updated_at " +
-                    "WHERE excluded.stat_value > game_statistics.stat_value",
-                    ("@n", v.Name), ("@p", player), ("@v", v.Submitted), ("@now", now)).ConfigureAwait(false);
+                if (previous is null)
+                {
+                    if (await c.ExecAsync(tx, "INSERT INTO game_statistics (stat_name, player_id, stat_value, reached_at, updated_at) VALUES (@n, @p, @v, @now, @now) ON CONFLICT (stat_name, player_id) DO NOTHING",
+                        ("@n", v.Name), ("@p", player), ("@v", v.Submitted), ("@now", now)).ConfigureAwait(false) == 0)
+                        throw new RaceLost();
+                }
+                else
+                {
+                    await c.ExecAsync(tx, "UPDATE game_statistics SET stat_value = @v, reached_at = @now, updated_at = @now WHERE stat_name = @n AND player_id = @p",
+                        ("@n", v.Name), ("@p", player), ("@v", v.Submitted), ("@now", now)).ConfigureAwait(false);
+                    var old = (v.Name, RankBuckets.Key(previous.Value));
+                    buckets[old] = buckets.GetValueOrDefault(old) - 1;
+                }
+                var key = (v.Name, RankBuckets.Key(v.Submitted));
+                buckets[key] = buckets.GetValueOrDefault(key) + 1;
             }
             await c.ExecAsync(tx, "INSERT INTO game_statistic_audit (player_id, stat_name, previous, submitted, accepted, reason, at) VALUES (@p, @n, @prev, @v, @ok, @why, @now)",
                 ("@p", player), ("@n", v.Name), ("@prev", v.Previous), ("@v", v.Submitted), ("@ok", v.Accepted ? 1 : 0), ("@why", v.Reason), ("@now", now)).ConfigureAwait(false);
         }
+        // In key order too, for the same reason as the rows above.
+        foreach (var ((name, bucket), delta) in buckets)
+        {
+            if (delta == 0)
+                continue;
+            await c.ExecAsync(tx, "INSERT INTO game_stat_buckets (stat_name, bucket, players) VALUES (@n, @b, @d) ON CONFLICT (stat_name, bucket) DO UPDATE SET players = game_stat_buckets.players + excluded.players",
+                ("@n", name), ("@b", bucket), ("@d", delta)).ConfigureAwait(false);
+        }
         await tx.CommitAsync().ConfigureAwait(false);
-        return (!refused, verdicts);
+        return (!refused, verdicts.OrderBy(v => stats.Select(s => s.Name).ToList().IndexOf(v.Name)).ToList());
+    }
+
+    /// <summary>The stored value and when it was reached, the row locked for the transaction; nulls for a
+    /// statistic the player never posted.</summary>
+    private async Task<(long? Value, long? ReachedAt)> LockStatAsync(DbConnection c, DbTransaction tx, string name, long player)
+    {
+        await using (var cmd = c.Sql(tx, $"SELECT stat_value, reached_at FROM game_statistics WHERE stat_name = @n AND player_id = @p{db.ForUpdate}", ("@n", name), ("@p", player)))
+        await using (var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            if (await r.ReadAsync().ConfigureAwait(false))
+                return (r.Long(0), r.Long(1));
+        }
+        return (null, null);
     }
 
     public async Task<List<LeaderboardEntry>> TopAsync(string stat, int start, int max)
@@ -197,10 +238,13 @@ public sealed class GameStore(Database db, BackendOptions options, TimeProvider 
         (string, object?)[] key = [("@n", stat), ("@v", me.Value), ("@r", me.ReachedAt), ("@p", player)];
         (string, object?)[] tie = [.. key, ("@k", max - 1)];
         (string, object?)[] side = [("@n", stat), ("@v", me.Value), ("@k", max - 1)];
+        // Everybody in higher ranges, then the higher values of this range, then the ties before the player.
+        var bucket = RankBuckets.Key(me.Value);
         var position = (int)(await c.LongAsync(null,
-            "SELECT (SELECT COUNT(*) FROM game_statistics WHERE stat_name = @n AND stat_value > @v) + " +
+            "SELECT (SELECT COALESCE(SUM(players), 0) FROM game_stat_buckets WHERE stat_name = @n AND bucket > @b) + " +
+            "(SELECT COUNT(*) FROM game_statistics WHERE stat_name = @n AND stat_value > @v AND stat_value <= @hi) + " +
             "(SELECT COUNT(*) FROM game_statistics WHERE stat_name = @n AND stat_value = @v AND (reached_at < @r OR (reached_at = @r AND player_id < @p)))",
-            key).ConfigureAwait(false) ?? 0);
+            [.. key, ("@b", bucket), ("@hi", RankBuckets.MaxOf(bucket))]).ConfigureAwait(false) ?? 0);
         var result = new List<LeaderboardEntry>();
         if (max > 1)
         {
@@ -251,6 +295,8 @@ public sealed class GameStore(Database db, BackendOptions options, TimeProvider 
             rows.Add(new Row(r.Long(0), r.Text(1), r.Long(2), r.Long(3)));
         return rows;
     }
+
+    private sealed class RaceLost : Exception;
 
     private readonly record struct Row(long PlayerId, string? DisplayName, long Value, long ReachedAt);
 }
