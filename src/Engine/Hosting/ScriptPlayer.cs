@@ -13,7 +13,10 @@ public sealed class ScriptPlayer
 
     private ScriptPlayer(List<Step> steps) => this.steps = steps;
 
-    public readonly record struct Step(double time, string verb, string arg, float value, int line);
+    public readonly record struct Step(double time, string verb, string arg, float value, int line)
+    {
+        public string file { get; init; } = "";
+    }
 
     /// <summary>Find the clickable button named so and click it; false when there is none.</summary>
     public Func<string, bool>? click { get; set; }
@@ -29,13 +32,16 @@ public sealed class ScriptPlayer
 
     public bool finished => next >= steps.Count && releaseNextTick.Count == 0;
 
+    /// <summary>Largest script file read, in bytes; a recorded run of an hour is a small part of it.</summary>
+    public const int MaxBytes = 16 << 20;
+
     public static ScriptPlayer Load(string path)
     {
         if (!File.Exists(path))
         {
-            throw new ContentException(path, 0, 0, "a script file (it does not exist)");
+            throw new ContentException(path, "file", "a script file (there is none)");
         }
-        return Parse(File.ReadAllLines(path), path);
+        return Parse(TextFile.ReadLines(path, MaxBytes, "a script file"), path);
     }
 
     public static ScriptPlayer Parse(IReadOnlyList<string> lines, string file)
@@ -43,59 +49,100 @@ public sealed class ScriptPlayer
         var steps = new List<Step>();
         for (var i = 0; i < lines.Count; i++)
         {
-            var raw = lines[i].Trim();
-            if (raw.Length == 0 || raw[0] == '#')
+            // As in level files: a line starting with # is a comment, and so is anything after " #".
+            var text = lines[i];
+            var hash = text.IndexOf(" #", StringComparison.Ordinal);
+            text = hash >= 0 ? text[..hash] : text;
+            var words = Words(text);
+            if (words.Count == 0 || words[0].word[0] == '#')
             {
                 continue;
             }
-            var parts = raw.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+            var line = i + 1;
+            var (first, firstCol) = words[0];
+            if (!double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
             {
-                throw new ContentException(file, i + 1, 1, "a time in seconds (like 1.25) at the start of the line");
+                throw new ContentException(file, line, firstCol, $"a time in seconds, 0 or more (like 1.25) at the start of the line, not {Quote(first)}");
             }
             if (steps.Count > 0 && t < steps[^1].time)
             {
-                throw new ContentException(file, i + 1, 1, $"times in order (this step at {t} comes after one at {steps[^1].time})");
+                throw new ContentException(file, line, firstCol, $"times in order (this step at {t} comes after one at {steps[^1].time})");
             }
-            if (parts.Length < 2)
+            if (words.Count < 2)
             {
-                throw new ContentException(file, i + 1, parts[0].Length + 2, "a verb: down, up, tap, axis, click, type, screenshot or quit");
+                throw new ContentException(file, line, firstCol + first.Length + 1, "a verb: down, up, tap, axis, click, type, screenshot or quit");
             }
-            var verb = parts[1];
-            var arg = parts.Length > 2 ? parts[2] : "";
-            var col = raw.IndexOf(verb, parts[0].Length, StringComparison.Ordinal) + 1;
-            var argCol = col + verb.Length + 1;
+            var (verb, col) = words[1];
+            var argCol = words.Count > 2 ? words[2].col : col + verb.Length + 1;
+            var arg = words.Count > 2 ? words[2].word : "";
+            var wanted = verb switch
+            {
+                "down" or "up" or "tap" or "click" or "screenshot" => 1,
+                "axis" => 2,
+                "quit" => 0,
+                "type" => -1,
+                _ => throw new ContentException(file, line, col, $"a verb: down, up, tap, axis, click, type, screenshot or quit, not {Quote(verb)}"),
+            };
+            if (wanted >= 0 && words.Count > 2 + wanted)
+            {
+                var extra = words[2 + wanted];
+                throw new ContentException(file, line, extra.col, $"nothing after '{verb}{(wanted > 0 ? " " + string.Join(' ', words.Skip(2).Take(wanted).Select(w => w.word)) : "")}', not {Quote(extra.word)}");
+            }
             float value = 0;
             switch (verb)
             {
                 case "down" or "up" or "tap":
                     if (KeyByName(arg) == null)
                     {
-                        throw new ContentException(file, i + 1, argCol, $"a key name (like Right, Space, Escape, A), not '{arg}'");
+                        throw new ContentException(file, line, argCol, $"a key name (like Right, Space, Escape, A), not {Quote(arg)}");
                     }
                     break;
                 case "axis":
-                    var ax = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (ax.Length != 2 || !float.TryParse(ax[1], NumberStyles.Float, CultureInfo.InvariantCulture, out value) || value is < -1 or > 1)
+                    if (words.Count != 4 || !float.TryParse(words[3].word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || !float.IsFinite(value) || value is < -1 or > 1)
                     {
-                        throw new ContentException(file, i + 1, argCol, "an axis name and a value from -1 to 1 (like: axis Horizontal 1)");
+                        throw new ContentException(file, line, argCol, "an axis name and a value from -1 to 1 (like: axis Horizontal 1)");
                     }
-                    arg = ax[0];
                     break;
                 case "click" or "screenshot":
                     if (arg.Length == 0)
                     {
-                        throw new ContentException(file, i + 1, argCol, verb == "click" ? "a button name" : "a file name");
+                        throw new ContentException(file, line, argCol, verb == "click" ? "a button name" : "a file name");
                     }
                     break;
-                case "type" or "quit":
+                case "type":
+                    // The text is the rest of the line, spaces and all.
+                    arg = words.Count > 2 ? text[(argCol - 1)..].TrimEnd() : "";
                     break;
-                default:
-                    throw new ContentException(file, i + 1, col, $"a verb: down, up, tap, axis, click, type, screenshot or quit, not '{verb}'");
             }
-            steps.Add(new Step(t, verb, arg, value, i + 1));
+            steps.Add(new Step(t, verb, arg, value, line) { file = file });
         }
         return new ScriptPlayer(steps);
+    }
+
+    private static string Quote(string token) => token.Length <= 24 ? "'" + token + "'" : "'" + token[..20] + "...'";
+
+    /// <summary>Whitespace-separated words with their 1-based columns.</summary>
+    private static List<(string word, int col)> Words(string text)
+    {
+        var list = new List<(string, int)>();
+        var i = 0;
+        while (i < text.Length)
+        {
+            while (i < text.Length && char.IsWhiteSpace(text[i]))
+            {
+                i++;
+            }
+            var s = i;
+            while (i < text.Length && !char.IsWhiteSpace(text[i]))
+            {
+                i++;
+            }
+            if (i > s)
+            {
+                list.Add((text[s..i], s + 1));
+            }
+        }
+        return list;
     }
 
     /// <summary>Key names as scripts write them: KeyCode names, arrows by direction, and a few aliases.</summary>
@@ -146,6 +193,7 @@ public sealed class ScriptPlayer
                     if (click == null || !click(s.arg))
                     {
                         TraceLog.Emit("error", "no button " + s.arg);
+                        TraceLog.Error($"error: {s.file}:{s.line}: no button '{s.arg}' to click");
                         quit?.Invoke(3);
                         return;
                     }

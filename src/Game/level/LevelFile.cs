@@ -113,7 +113,10 @@ public static class LevelFile
     /// <summary>Longest piece of a bad token an error quotes.</summary>
     public const int MaxQuote = 24;
 
-    public static LevelData Load(string path) => Parse(File.ReadAllLines(path), path, Path.GetFileNameWithoutExtension(path));
+    /// <summary>Largest level file read, in bytes: many times the largest board with every actor allowed.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    public static LevelData Load(string path) => Parse(TextFile.ReadLines(path, MaxFileBytes, "a level file"), path, Path.GetFileNameWithoutExtension(path));
 
     /// <param name="fruitRequired">False only for bare boards built to try one thing on (tests, tools):
     /// every level file needs a fruit to be won.</param>

@@ -59,8 +59,18 @@ public sealed class HarnessTests : IDisposable
     public void Clicking_a_button_that_is_not_there_exits_with_3_and_says_so()
     {
         var script = Script("0.1 click NoSuchButton", "5 quit");
-        Assert.Equal(3, Run("--scene", "EngineShowcase", "--script", script));
+        var errors = new List<string>();
+        TraceLog.ErrorWritten += errors.Add;
+        try
+        {
+            Assert.Equal(3, Run("--scene", "EngineShowcase", "--script", script));
+        }
+        finally
+        {
+            TraceLog.ErrorWritten -= errors.Add;
+        }
         Assert.Contains("error no button NoSuchButton", lines);
+        Assert.Contains($"error: {script}:1: no button 'NoSuchButton' to click", errors);
     }
 
     [Fact]
@@ -70,11 +80,30 @@ public sealed class HarnessTests : IDisposable
         Assert.Equal(2, Run("--frames", "many"));
     }
 
+    [Fact]
+    public void A_script_file_beyond_the_size_limit_is_refused_without_reading_it_whole()
+    {
+        // /dev/zero never ends; a plain file past the limit stands in where there is none.
+        var endless = File.Exists("/dev/zero") ? "/dev/zero" : Script(new string('#', ScriptPlayer.MaxBytes + 1));
+        var e = Assert.Throws<ContentException>(() => ScriptPlayer.Load(endless));
+        Assert.Equal(endless + ": file: expected a script file of at most 16 MiB", e.Message);
+    }
+
     [Theory]
     [InlineData("1.0 jump Space", 1, 5)]
     [InlineData("x down Right", 1, 1)]
     [InlineData("1.0 tap Hyperdrive", 1, 9)]
     [InlineData("1.0 axis Horizontal 3", 1, 10)]
+    [InlineData("NaN tap Space", 1, 1)]
+    [InlineData("Infinity tap Space", 1, 1)]
+    [InlineData("1e400 tap Space", 1, 1)]
+    [InlineData("  -1 tap Space", 1, 3)]
+    [InlineData("1.0 tap Space Space", 1, 15)]
+    [InlineData("1.0 quit now", 1, 10)]
+    [InlineData("1.0 click Play Again", 1, 16)]
+    [InlineData("1.0 axis Horizontal 1 0", 1, 23)]
+    [InlineData("1.0 axis Horizontal NaN", 1, 10)]
+    [InlineData("1.0 screenshot a.png b.png", 1, 22)]
     public void Malformed_scripts_name_the_line_and_column(string line, int lineNo, int col)
     {
         var e = Assert.Throws<ContentException>(() => ScriptPlayer.Parse(new[] { line }, "s.txt"));

@@ -1,0 +1,84 @@
+using ScoopMaze.Engine;
+using Xunit.Abstractions;
+
+namespace ScoopMaze.Game.Tests.Level;
+
+/// <summary>Thirty minutes of game time on a shipped board with monsters: the character wanders, shoots and
+/// breaks ice, and the level restarts whenever it ends and every five minutes. Objects, behaviours, coroutines, renderers and the
+/// managed heap must stay where they were after the first minutes.</summary>
+public sealed class LongPlayTests : LevelFixture
+{
+    private const int TicksPerMinute = 60 * 60;
+    private readonly ITestOutputHelper output;
+
+    public LongPlayTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void Thirty_minutes_of_play_do_not_grow_the_world_or_the_heap()
+    {
+        // The fixture's own trace list would grow with every line.
+        StopTrace();
+        var text = File.ReadAllText(Path.Combine(RepoPaths.Content, "levels", "level_3.txt"));
+        Open(text, "level_3");
+        var rng = new System.Random(3);
+        var keys = new[] { KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.DownArrow };
+        (int objects, int behaviours, int coroutines, int renderers, long heap) warm = default;
+        var worst = warm;
+        var restarts = 0;
+        var visited = new HashSet<Tile>();
+        var iceSeen = 0;
+        for (var minute = 0; minute < 30; minute++)
+        {
+            for (var second = 0; second < 60; second++)
+            {
+                // A fresh attempt every five minutes as well: leaks often hide in what a reload leaves behind.
+                if (level.isVictory || level.isDied > 0 || Time.timeScale == 0 || (second == 0 && minute % 5 == 4))
+                {
+                    restarts++;
+                    Open(text, "level_3");
+                }
+                if (!player.haveShield)
+                {
+                    player.UseShield();
+                }
+                var key = keys[rng.Next(keys.Length)];
+                world.input.Inject(key, true);
+                world.Tick(40);
+                world.input.Inject(key, false);
+                world.Tick(10);
+                world.input.Inject(KeyCode.Space, true);
+                world.Tick();
+                world.input.Inject(KeyCode.Space, false);
+                world.Tick(9);
+                visited.Add(PlayerTile);
+                iceSeen = Math.Max(iceSeen, EngineObject.FindObjectsOfType<Ice>().Count(i => i.gameObject.activeInHierarchy));
+            }
+            var now = Measure();
+            if (minute == 3)
+            {
+                warm = now;
+                worst = now;
+            }
+            else if (minute > 3)
+            {
+                worst = (Math.Max(worst.objects, now.objects), Math.Max(worst.behaviours, now.behaviours), Math.Max(worst.coroutines, now.coroutines),
+                    Math.Max(worst.renderers, now.renderers), Math.Max(worst.heap, now.heap));
+            }
+        }
+        output.WriteLine($"after 3 min {warm}; worst later {worst}; {restarts} restarts; {visited.Count} tiles visited; up to {iceSeen} ice blocks; {world.frameCount} frames");
+        // The run must have played: walked the board and made ice.
+        Assert.True(visited.Count > 20, $"only {visited.Count} tiles visited");
+        Assert.True(restarts >= 5, $"only {restarts} restarts");
+        Assert.True(iceSeen > 0, "no ice was ever made");
+        Assert.Equal(0, world.exceptionCount);
+        // A few objects come and go with the ice and the monsters' moves; growth would be steady and large.
+        Assert.InRange(worst.objects, 0, warm.objects + 40);
+        Assert.InRange(worst.behaviours, 0, warm.behaviours + 40);
+        Assert.InRange(worst.coroutines, 0, warm.coroutines + 40);
+        Assert.InRange(worst.renderers, 0, warm.renderers + 40);
+        Assert.InRange(worst.heap, 0, warm.heap + (8L << 20));
+    }
+
+    private (int objects, int behaviours, int coroutines, int renderers, long heap) Measure() =>
+        (world.allObjects.Count, world.behaviourCount, world.coroutineCount, world.rendererCount, GC.GetTotalMemory(forceFullCollection: true));
+}
