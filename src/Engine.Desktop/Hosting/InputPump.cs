@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Input;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
@@ -40,6 +43,14 @@ internal static class InputPump
 
     public static void Poll(InputState input, KeyboardState keys, bool focused, Func<Vector2, Vector2> screenToCanvas)
     {
+        WatchButtons();
+        while (buttonEvents.TryDequeue(out var e))
+        {
+            if (focused)
+            {
+                input.AddDevicePointerEvent(e.down, screenToCanvas(new Vector2(e.x, e.y)));
+            }
+        }
         var pad = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
         var padOn = pad.IsConnected;
         foreach (var (xna, key) in Map)
@@ -79,5 +90,48 @@ internal static class InputPump
             input.AddWheel((mouse.ScrollWheelValue - lastWheel) / 120f);
         }
         lastWheel = mouse.ScrollWheelValue;
+    }
+
+    // ---- button events between frames ----
+    // The mouse state is polled once a frame, so a press and release inside one frame (a touchpad tap)
+    // would be lost. The window library's event watch sees every button event as it arrives.
+
+    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
+    private const byte LeftButton = 1;
+
+    private static readonly ConcurrentQueue<(bool down, int x, int y)> buttonEvents = new();
+    private static bool watching;
+
+    private static unsafe void WatchButtons()
+    {
+        if (watching)
+        {
+            return;
+        }
+        watching = true;
+        foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so", "SDL2" })
+        {
+            if (NativeLibrary.TryLoad(name, typeof(Mouse).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib)
+                && NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var add))
+            {
+                ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)add)(&OnEvent, IntPtr.Zero);
+                return;
+            }
+        }
+        Debug.LogWarning("input: no button event watch; a tap shorter than a frame may be missed");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnEvent(IntPtr userdata, IntPtr e)
+    {
+        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks,
+        // padding (1 byte each), x, y (4 bytes each).
+        var type = (uint)Marshal.ReadInt32(e, 0);
+        if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(e, 16) == LeftButton)
+        {
+            buttonEvents.Enqueue((type == MouseButtonDown, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)));
+        }
+        return 1;
     }
 }

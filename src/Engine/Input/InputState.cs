@@ -23,6 +23,9 @@ public sealed class InputState
     private bool pointerInjected;
     private bool pointerBefore;
 
+    /// <summary>The device button as the ticks see it (events replayed one change per tick, else the poll).</summary>
+    private bool devicePointerNow;
+
     /// <summary>Text typed during the last tick (for focused input fields).</summary>
     public string typed { get; private set; } = "";
 
@@ -50,6 +53,43 @@ public sealed class InputState
         pointerPending = canvas;
         pointerDevice = held;
     }
+
+    /// <summary>A button press or release as the window reported it, in order, between two ticks. Polling
+    /// alone misses a tap whose press and release both fall between two frames (a touchpad tap); the
+    /// ticks replay these one change at a time, so each press is seen down for at least one tick.</summary>
+    public void AddDevicePointerEvent(bool down, Vector2 canvas)
+    {
+        lock (pointerEvents)
+        {
+            pointerEvents.Enqueue((down, canvas));
+        }
+    }
+
+    private readonly Queue<(bool down, Vector2 at)> pointerEvents = new();
+
+    /// <summary>The next change of the button from the reported events, if any is left.</summary>
+    private bool NextPointerChange(bool held, out Vector2 at)
+    {
+        lock (pointerEvents)
+        {
+            while (pointerEvents.Count > 0)
+            {
+                var (down, p) = pointerEvents.Dequeue();
+                if (down != held)
+                {
+                    at = p;
+                    // Until the queue is empty the events, not the poll, say where the button is.
+                    replaying = pointerEvents.Count > 0;
+                    return true;
+                }
+            }
+        }
+        replaying = false;
+        at = default;
+        return false;
+    }
+
+    private bool replaying;
 
     public void SetPadStick(Vector2 stick) => padStick = stick;
 
@@ -127,8 +167,20 @@ public sealed class InputState
             now[i] = deviceKeys[i] || injectedKeys[i];
         }
         pointerBefore = pointerHeld;
-        pointerHeld = pointerDevice || pointerInjected;
+        var device = pointerDevice;
         pointer = pointerPending;
+        if (NextPointerChange(devicePointerNow, out var at))
+        {
+            devicePointerNow = !devicePointerNow;
+            device = devicePointerNow;
+            pointer = at;
+        }
+        else if (replaying)
+        {
+            device = devicePointerNow;
+        }
+        devicePointerNow = device;
+        pointerHeld = device || pointerInjected;
         wheel = wheelPending;
         wheelPending = 0;
         typed = typedPending.Length == 0 ? "" : typedPending.ToString();
@@ -147,8 +199,11 @@ public sealed class InputState
         {
             now[i] = deviceKeys[i] || injectedKeys[i];
         }
-        pointerHeld = pointerDevice || pointerInjected;
-        pointer = pointerPending;
+        pointerHeld = devicePointerNow || pointerInjected;
+        if (!replaying)
+        {
+            pointer = pointerPending;
+        }
         if (typedPending.Length > 0)
         {
             typed += typedPending.ToString();
