@@ -104,6 +104,13 @@ internal sealed class WindowHost : Game
     {
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => RememberSize();
+        if (graphics.IsFullScreen && !DesktopWindowManager.Present())
+        {
+            // Remembered full screen, but nothing to grant it: fill the screen as F11 would.
+            graphics.IsFullScreen = false;
+            graphics.ApplyChanges();
+            EnterFullscreen();
+        }
         Window.TextInput += (_, e) =>
         {
             if (char.IsControl(e.Character) || e.Character == '`')
@@ -146,28 +153,70 @@ internal sealed class WindowHost : Game
 
     private void RememberSize()
     {
-        if (!graphics.IsFullScreen && Window.ClientBounds.Width > 0)
+        if (!graphics.IsFullScreen && !fillingScreen && Window.ClientBounds.Width > 0)
         {
             PlayerPrefs.SetInt(PrefWidth, Window.ClientBounds.Width);
             PlayerPrefs.SetInt(PrefHeight, Window.ClientBounds.Height);
         }
     }
 
+    /// <summary>A borderless window sized to the display stands in for full screen where nothing would
+    /// take the window full screen (an X display without a window manager).</summary>
+    private bool fillingScreen;
+
+    private Microsoft.Xna.Framework.Point windowedPosition;
+
     private void ToggleFullscreen()
     {
-        graphics.IsFullScreen = !graphics.IsFullScreen;
-        if (!graphics.IsFullScreen)
+        if (graphics.IsFullScreen || fillingScreen)
         {
-            graphics.PreferredBackBufferWidth = Math.Max(640, PlayerPrefs.GetInt(PrefWidth, 1280));
-            graphics.PreferredBackBufferHeight = Math.Max(360, PlayerPrefs.GetInt(PrefHeight, 720));
+            LeaveFullscreen();
         }
         else
         {
-            graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
-            graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+            EnterFullscreen();
         }
+        PlayerPrefs.SetInt(PrefFullscreen, graphics.IsFullScreen || fillingScreen ? 1 : 0);
+        TraceLog.Emit("window", (graphics.IsFullScreen ? "full screen " : fillingScreen ? "filling the screen " : "windowed ")
+            + graphics.PreferredBackBufferWidth + "x" + graphics.PreferredBackBufferHeight);
+    }
+
+    private void EnterFullscreen()
+    {
+        windowedPosition = Window.Position;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        graphics.PreferredBackBufferWidth = mode.Width;
+        graphics.PreferredBackBufferHeight = mode.Height;
+        if (DesktopWindowManager.Present())
+        {
+            graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
+            return;
+        }
+        // Full screen is a request to the window manager; with none, the window would keep its size while
+        // the picture is drawn for the whole screen. Cover the screen with the window itself instead.
+        fillingScreen = true;
+        Window.IsBorderless = true;
         graphics.ApplyChanges();
-        PlayerPrefs.SetInt(PrefFullscreen, graphics.IsFullScreen ? 1 : 0);
+        Window.Position = Microsoft.Xna.Framework.Point.Zero;
+    }
+
+    private void LeaveFullscreen()
+    {
+        var filled = fillingScreen;
+        fillingScreen = false;
+        if (filled)
+        {
+            Window.IsBorderless = false;
+        }
+        graphics.IsFullScreen = false;
+        graphics.PreferredBackBufferWidth = Math.Max(640, PlayerPrefs.GetInt(PrefWidth, 1280));
+        graphics.PreferredBackBufferHeight = Math.Max(360, PlayerPrefs.GetInt(PrefHeight, 720));
+        graphics.ApplyChanges();
+        if (filled)
+        {
+            Window.Position = windowedPosition;
+        }
     }
 
     protected override void Update(GameTime gameTime)
