@@ -6,8 +6,9 @@ namespace ScoopMaze.Game.Tests.Level;
 /// <summary>
 /// Plays a world in-process and writes down what it did as a script that the game replays from the
 /// command line (`--script`). A test ticks the world through <see cref="Run"/> and, on each tick, clicks
-/// with <see cref="ClickOnce"/> and steers with <see cref="Hold"/> (usually fed by <see cref="Arrow"/>);
-/// every action is done at once and written down with the tick's stamp.
+/// with <see cref="ClickOnce"/>, steers with <see cref="Hold"/> (usually fed by <see cref="Arrow"/>) and
+/// presses a key for one tick with <see cref="Tap"/>; every action is done at once and written down with
+/// the tick's stamp.
 /// </summary>
 /// <remarks>
 /// The actions run where the script player runs its steps: after the tick's clock has moved, before
@@ -20,6 +21,7 @@ public sealed class ScriptRecorder
     private readonly List<string> steps = new();
     private readonly HashSet<string> clicked = new();
     private KeyCode? held;
+    private KeyCode? tapped;
 
     public ScriptRecorder(World world) => this.world = world;
 
@@ -33,7 +35,16 @@ public sealed class ScriptRecorder
     public bool Run(Func<bool> act, int maxTicks)
     {
         var done = false;
-        void Act() => done = act();
+        void Act()
+        {
+            // A tap is let go on the next tick, as the script player does.
+            if (tapped is { } key)
+            {
+                world.input.Inject(key, false);
+                tapped = null;
+            }
+            done = act();
+        }
         world.BeforeTick += Act;
         try
         {
@@ -63,12 +74,22 @@ public sealed class ScriptRecorder
         return true;
     }
 
-    /// <summary>The autopilot's arrow for one tap per tile: the way to the nearest fruit (or monster) while
-    /// the player stands on a tile with no key held, otherwise none, so a press is let go a tick later.</summary>
+    /// <summary>The player stands on a tile and no arrow is held: the moment to choose the next step.</summary>
+    public bool Ready(CharacterMovement? player) =>
+        player != null && held == null && player.transform.position == player.movePoint!.position;
+
+    /// <summary>The autopilot's arrow for one tap per tile: the way to the nearest fruit (or monster) when
+    /// <see cref="Ready"/>, otherwise none, so a press is let go a tick later.</summary>
     public KeyCode? Arrow(LevelData data, CharacterMovement? player, bool toMonster = false) =>
-        player != null && held == null && player.transform.position == player.movePoint!.position
-            ? Autopilot.NextKey(data, player, toMonster)
-            : null;
+        Ready(player) ? Autopilot.NextKey(data, player!, toMonster) : null;
+
+    /// <summary>Presses a key on this tick and lets go of it on the next (the script's "tap").</summary>
+    public void Tap(KeyCode key)
+    {
+        steps.Add(stamp + " tap " + key);
+        world.input.Inject(key, true);
+        tapped = key;
+    }
 
     /// <summary>Holds this key, or none, from this tick on: lets go of the one held and presses the new one.</summary>
     public void Hold(KeyCode? key)

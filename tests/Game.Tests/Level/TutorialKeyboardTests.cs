@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using ScoopMaze.Engine;
 using ScoopMaze.Engine.Hosting;
 using ScoopMaze.Scenes;
@@ -57,59 +56,31 @@ public sealed class TutorialKeyboardTests : IDisposable
         SceneManager.Register("Menu", 1, static () => new GameObject("Menu"));
         SceneManager.LoadSceneImmediate("level_0");
         var point = data.marks.Single(m => m.kind == "point").tile;
-        var steps = new List<string>();
-        KeyCode? held = null;
+        var recorder = new ScriptRecorder(world);
         var shot = false;
-        for (var tick = 1; tick <= 60 * 200 && SceneManager.GetActiveScene().name == "level_0"; tick++)
+        recorder.Run(() =>
         {
-            var stamp = ((tick - 0.5) / 60).ToString("0.0000", CultureInfo.InvariantCulture);
             var player = EngineObject.FindObjectOfType<CharacterMovement>();
-            if (player == null || !Tutorial.HasInstance)
+            if (SceneManager.GetActiveScene().name != "level_0" || player == null || !Tutorial.HasInstance)
             {
-                world.Tick();
-                continue;
+                return SceneManager.GetActiveScene().name != "level_0";
             }
             var step = Tutorial.Instance.step;
-            KeyCode? want = null;
-            var onTile = player.transform.position == player.movePoint!.position;
-            if (held == null && onTile)
+            if (step == Tutorial.Step.Ice && !shot && recorder.Ready(player))
             {
-                want = step switch
-                {
-                    Tutorial.Step.Move => Autopilot.NextKeyTo(data, player, point),
-                    Tutorial.Step.Goal => Autopilot.NextKey(data, player),
-                    _ => null,
-                };
-            }
-            if (step == Tutorial.Step.Ice && !shot && onTile && held == null)
-            {
-                steps.Add(stamp + " tap Space");
-                world.input.Inject(KeyCode.Space, true);
-                world.Tick();
-                world.input.Inject(KeyCode.Space, false);
+                recorder.Tap(KeyCode.Space);
                 shot = true;
-                continue;
+                return false;
             }
-            if (want != held)
+            recorder.Hold(!recorder.Ready(player) ? null : step switch
             {
-                if (held is { } up)
-                {
-                    steps.Add(stamp + " up " + up);
-                    world.input.Inject(up, false);
-                }
-                if (want is { } down)
-                {
-                    steps.Add(stamp + " down " + down);
-                    world.input.Inject(down, true);
-                }
-                held = want;
-            }
-            world.Tick();
-        }
+                Tutorial.Step.Move => Autopilot.NextKeyTo(data, player, point),
+                Tutorial.Step.Goal => Autopilot.NextKey(data, player),
+                _ => null,
+            });
+            return false;
+        }, 60 * 200);
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
-        steps.Add((world.unscaledTimeAsDouble + 1).ToString("0.000", CultureInfo.InvariantCulture) + " quit");
-        var file = Path.Combine(dir, "tutorial.script");
-        File.WriteAllLines(file, steps);
-        return file;
+        return recorder.Save(Path.Combine(dir, "tutorial.script"), 1);
     }
 }
