@@ -31,7 +31,10 @@ public static class GameContent
         sounds = SoundLibrary.RenderAll(soundDir, context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null);
         musicKeys = Directory.GetFiles(soundDir, "*.music.json").Select(f => Path.GetFileName(f)[..^".music.json".Length]).ToHashSet();
         AudioManager.library = Library;
+        // Only this content folder's clips: one left from an earlier start must not hide a missing file.
+        ClipLibrary.Clear();
         ClipLibrary.LoadAll(Path.Combine(contentDir, "anim"));
+        UsedContent.Check(contentDir, sounds, musicKeys);
         UIBuilder.theme = ScreenArt.Theme;
         SceneManager.Clear();
         ShowcaseScene.Register();

@@ -24,6 +24,9 @@ public static class FruitFactory
 
     public static IEnumerable<string> kinds => Kinds.Keys;
 
+    /// <summary>The clip of every fruit kind.</summary>
+    public static IEnumerable<string> arts => Kinds.Values.Select(k => k.art);
+
     /// <summary>Checks every fruit's kind and settings, so a bad file fails when it is loaded.</summary>
     public static void Validate(LevelData data)
     {

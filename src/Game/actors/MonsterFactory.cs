@@ -51,6 +51,9 @@ public static class MonsterFactory
 
     public static IEnumerable<string> kinds => Kinds.Keys;
 
+    /// <summary>The clip of every monster kind.</summary>
+    public static IEnumerable<string> arts => Kinds.Values.Select(k => k.art);
+
     /// <summary>Checks every monster's kind and settings (the loader calls it; so does <see cref="Build"/>).</summary>
     public static void Validate(LevelData data)
     {

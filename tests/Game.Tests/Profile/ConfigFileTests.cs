@@ -73,6 +73,10 @@ public sealed class ConfigFileTests : GameFixture
     [InlineData("missing content folder")]
     [InlineData("missing record")]
     [InlineData("settings an array")]
+    [InlineData("missing sound")]
+    [InlineData("missing music")]
+    [InlineData("missing clip")]
+    [InlineData("missing picture of a clip")]
     public void A_broken_content_folder_stops_the_start_with_one_line_naming_the_file(string fault)
     {
         var content = Path.Combine(dir, "content");
@@ -84,9 +88,13 @@ public sealed class ConfigFileTests : GameFixture
         {
             "missing record" => Path.Combine(content, "config", "apiinfor.json"),
             "settings an array" => Path.Combine(content, "config", "settings.json"),
+            "missing sound" => Path.Combine(content, "sound", "die.json"),
+            "missing music" => Path.Combine(content, "sound", "BackGround.music.json"),
+            "missing clip" => Path.Combine(content, "anim", "monsters", "enemy7.json"),
+            "missing picture of a clip" => Path.Combine(content, "art", "fruits", "kiwi.svg"),
             _ => content,
         };
-        if (fault == "missing record")
+        if (fault.StartsWith("missing ", StringComparison.Ordinal) && fault != "missing content folder")
         {
             File.Delete(named);
         }
@@ -103,6 +111,9 @@ public sealed class ConfigFileTests : GameFixture
         finally
         {
             TraceLog.ErrorWritten -= errors.Add;
+            // Later tests expect the shipped clips.
+            ClipLibrary.Clear();
+            ClipLibrary.LoadAll(Path.Combine(RepoPaths.Content, "anim"));
         }
         var line = Assert.Single(errors, e => e.StartsWith("error: ", StringComparison.Ordinal));
         Assert.StartsWith("error: " + named + ":", line);
