@@ -76,5 +76,6 @@ public static class Program
             return field != null;
         },
         drawUi = Canvas.DrawAll,
+        commands = typeof(Program).Assembly,
     };
 }

@@ -7,12 +7,9 @@ public class GameFixture : IDisposable
 {
     public GameFixture()
     {
-        PlayerPrefs.UseMemory();
-        // Every run of a test draws the same random numbers.
-        Engine.Random.InitState(1234);
+        // A fresh process as far as the game can tell; every run of a test draws the same random numbers.
+        ProcessState.Reset(1234);
         world = World.Create();
-        AudioManager.mixBuffer.Clear();
-        AudioManager.library = null;
         TraceLog.Emitted += Record;
     }
 

@@ -138,11 +138,6 @@ internal sealed class WindowHost : Game
         contentTask = Task.Run(() => game.start(context));
         fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));
         drawList = new MonoGameDrawList(GraphicsDevice);
-        DebugConsole.Register(typeof(DebugConsole).Assembly);
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name == "ScoopMaze"))
-        {
-            DebugConsole.Register(asm);
-        }
         loop = new RunLoop(context.options, game, file => screenshotPath = file);
         TraceLog.clock = () => loop.world.unscaledTimeAsDouble;
         if (context.options.screenshot != null && context.options.frames == null && context.options.script == null)

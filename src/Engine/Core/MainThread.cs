@@ -12,6 +12,9 @@ public static class MainThread
 
     public static int pending => Queue.Count;
 
+    /// <summary>Drop what is queued (the reset of process-wide state).</summary>
+    internal static void Clear() => Queue.Clear();
+
     /// <summary>Run what was posted before this call; work posted meanwhile waits for the next tick.</summary>
     internal static void Drain(World world)
     {

@@ -50,6 +50,17 @@ public static class DebugConsole
 
     public static IEnumerable<string> names => Commands.Keys.Order(StringComparer.Ordinal);
 
+    /// <summary>Closed, empty, no commands (the reset of process-wide state).</summary>
+    public static void Reset()
+    {
+        open = false;
+        line = "";
+        History.Clear();
+        Commands.Clear();
+        DebugView.showColliders = false;
+        DebugView.showPathGrid = false;
+    }
+
     /// <summary>Run one line; returns what it printed.</summary>
     public static string Execute(string text)
     {

@@ -18,6 +18,9 @@ public sealed class GameDefinition
     /// <summary>Called by scripts: type into the focused field.</summary>
     public Func<string, bool>? type { get; init; }
 
+    /// <summary>The assembly whose [ConsoleCommand] methods the debug console offers in --dev runs.</summary>
+    public System.Reflection.Assembly? commands { get; init; }
+
     /// <summary>Draw the UI (canvas units) after the world.</summary>
     public Action<World, IDrawList>? drawUi { get; init; }
 }

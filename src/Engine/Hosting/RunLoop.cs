@@ -21,6 +21,19 @@ internal sealed class RunLoop
             script.quit = code => Stop(code);
             script.Attach(world);
         }
+        if (options.dev)
+        {
+            // The console and its commands exist in developer runs only.
+            DebugConsole.Register(typeof(DebugConsole).Assembly);
+            if (game.commands != null)
+            {
+                DebugConsole.Register(game.commands);
+            }
+            if (script != null)
+            {
+                script.console = DebugConsole.Execute;
+            }
+        }
     }
 
     public World world { get; }

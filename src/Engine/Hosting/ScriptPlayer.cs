@@ -30,6 +30,9 @@ public sealed class ScriptPlayer
     /// <summary>Asked to end the run with an exit code.</summary>
     public Action<int>? quit { get; set; }
 
+    /// <summary>Runs a debug console line and returns its output; null outside --dev runs.</summary>
+    public Func<string, string>? console { get; set; }
+
     public bool finished => next >= steps.Count && releaseNextTick.Count == 0;
 
     /// <summary>Largest script file read, in bytes; a recorded run of an hour is a small part of it.</summary>
@@ -70,7 +73,7 @@ public sealed class ScriptPlayer
             }
             if (words.Count < 2)
             {
-                throw new ContentException(file, line, firstCol + first.Length + 1, "a verb: down, up, tap, axis, click, type, screenshot or quit");
+                throw new ContentException(file, line, firstCol + first.Length + 1, "a verb: down, up, tap, axis, click, type, console, screenshot or quit");
             }
             var (verb, col) = words[1];
             var argCol = words.Count > 2 ? words[2].col : col + verb.Length + 1;
@@ -80,8 +83,8 @@ public sealed class ScriptPlayer
                 "down" or "up" or "tap" or "click" or "screenshot" => 1,
                 "axis" => 2,
                 "quit" => 0,
-                "type" => -1,
-                _ => throw new ContentException(file, line, col, $"a verb: down, up, tap, axis, click, type, screenshot or quit, not {Quote(verb)}"),
+                "type" or "console" => -1,
+                _ => throw new ContentException(file, line, col, $"a verb: down, up, tap, axis, click, type, console, screenshot or quit, not {Quote(verb)}"),
             };
             if (wanted >= 0 && words.Count > 2 + wanted)
             {
@@ -112,6 +115,13 @@ public sealed class ScriptPlayer
                 case "type":
                     // The text is the rest of the line, spaces and all.
                     arg = words.Count > 2 ? text[(argCol - 1)..].TrimEnd() : "";
+                    break;
+                case "console":
+                    arg = words.Count > 2 ? text[(argCol - 1)..].TrimEnd() : "";
+                    if (arg.Length == 0)
+                    {
+                        throw new ContentException(file, line, argCol, "a console command (like: console coins 500)");
+                    }
                     break;
             }
             steps.Add(new Step(t, verb, arg, value, line) { file = file });
@@ -206,6 +216,15 @@ public sealed class ScriptPlayer
                     break;
                 case "screenshot":
                     screenshot?.Invoke(s.arg);
+                    break;
+                case "console":
+                    if (console == null)
+                    {
+                        TraceLog.Emit("error", "console commands need --dev: " + s.arg);
+                        quit?.Invoke(2);
+                        return;
+                    }
+                    TraceLog.Emit("console", s.arg + " -> " + console(s.arg).Replace('\n', ';'));
                     break;
                 case "quit":
                     quit?.Invoke(0);

@@ -49,6 +49,16 @@ public static class LocalizationManager
         }
     }
 
+    /// <summary>No table, as at start (the reset of process-wide state).</summary>
+    public static void Clear()
+    {
+        Reported.Clear();
+        languageNames = [];
+        languageIndex = new(StringComparer.OrdinalIgnoreCase);
+        terms = new(StringComparer.Ordinal);
+        source = "(no term table)";
+    }
+
     /// <summary>Loads the term table at <paramref name="csvPath"/>: a header "Key,&lt;language&gt;,..." and
     /// one row per term. Replaces any table loaded before.</summary>
     /// <exception cref="ContentException">The file is missing or malformed; the message names the place.</exception>

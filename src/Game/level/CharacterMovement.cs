@@ -271,7 +271,7 @@ public sealed class CharacterMovement : PlayerBase
     public override void OnTriggerEnter2D(Collider2D other)
     {
         // Won or dead, the level's outcome is settled: a touch in the same tick changes nothing.
-        if (other.CompareTag("Enemy") && action is not (Action.win or Action.die))
+        if (other.CompareTag("Enemy") && action is not (Action.win or Action.die) && !DevCommands.invincible)
         {
             if (haveShield)
             {

@@ -9,6 +9,13 @@ public sealed partial class SDK
     /// <summary>The pending rewarded-video callback.</summary>
     public static Action<bool>? _onRewardSuccess { get; private set; }
 
+    /// <summary>Banner shown, no video pending (the reset of process-wide state).</summary>
+    public static void ResetAds()
+    {
+        IsBannerShowing = true;
+        _onRewardSuccess = null;
+    }
+
     /// <summary>Whether an ad network is installed.</summary>
     public static bool adsExist => GameServices.ads.available;
 

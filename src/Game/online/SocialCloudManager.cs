@@ -17,6 +17,18 @@ public sealed class SocialCloudManager : MonoSingleton<SocialCloudManager>
 
     public static string SocialUserName { get; set; } = "";
 
+    /// <summary>Nobody logged in (the reset of process-wide state).</summary>
+    public static void ResetSession()
+    {
+        IsLoggedOnCloud = false;
+        IsLoggedOnSocial = false;
+        CloudUserId = "";
+        SocialUserId = "";
+        SocialUserName = "";
+        CloudDataServer.isNewAccount = false;
+        CloudDataServer.isCreatedAccount = false;
+    }
+
     /// <summary>The backend's title identifier (an operator setting).</summary>
     public static string CloudTitleId => GameSettings.cloudTitleId;
 
