@@ -49,6 +49,22 @@ public static class BackendServer
         RateLimits.Add(builder.Services, options, social.Signer, game.Signer);
 
         var app = builder.Build();
+        // Answers the framework gives without a body (a body that is not the expected JSON, a wrong
+        // content type, an unknown route) get the same error shape as the rest.
+        app.UseStatusCodePages(async status =>
+        {
+            var r = status.HttpContext.Response;
+            var (code, message) = r.StatusCode switch
+            {
+                400 => ("bad_request", "the request is not valid: the body must be JSON of the expected shape"),
+                404 => ("not_found", "no such route"),
+                405 => ("method_not_allowed", "this route does not take that method"),
+                413 => ("too_large", $"a request body holds at most {MaxRequestBytes} bytes"),
+                415 => ("unsupported_media_type", "send JSON with Content-Type: application/json"),
+                _ => ("error", "the request failed"),
+            };
+            await r.WriteAsJsonAsync(new ErrorBody(code, message, null)).ConfigureAwait(false);
+        });
         app.Use(async (ctx, next) =>
         {
             // A body announced larger than the cap is refused before anything reads it.

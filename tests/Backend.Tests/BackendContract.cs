@@ -393,6 +393,21 @@ public abstract class BackendContract(ServerFixture fx)
         Assert.Equal("{}", (await api.Get("/game/players/me/data", p.Access)).Json.GetProperty("data").GetRawText());
     }
 
+    [SkippableTheory]
+    [InlineData("POST", "/social/login", "{\"name\":", 400, "bad_request")]
+    [InlineData("POST", "/game/me/statistics", "{\"statistics\":[{\"name\":\"a\",\"value\":\"x\"}]}", 400, "bad_request")]
+    [InlineData("GET", "/game/nothing-here", null, 404, "not_found")]
+    [InlineData("DELETE", "/game/config", null, 405, "method_not_allowed")]
+    public async Task Requests_the_framework_refuses_get_the_same_error_shape(string method, string path, string? body, int status, string code)
+    {
+        SkipWithoutStore();
+        using var api = Main();
+        var p = await api.NewPlayer();
+        var r = await api.Send(new HttpMethod(method), path, body, p.Access);
+        Assert.Equal((HttpStatusCode)status, r.Status);
+        Assert.Equal(code, r.Str("error"));
+    }
+
     [SkippableFact]
     public async Task Too_many_calls_get_429_with_retry_after()
     {
