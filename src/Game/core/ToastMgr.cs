@@ -37,7 +37,8 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
     private void ShowNow(string message)
     {
         TraceLog.Emit("toast", message);
-        toastText!.text = message;
+        // A message that is a term shows in the player's language.
+        toastText!.text = LocalizationManager.TryGetTranslation(message, out var text) ? text : message;
         Restart(toastPanel!);
     }
 

@@ -66,11 +66,14 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
     /// <summary>Called after every successful social login.</summary>
     public static event Action? LoginSuccessCallBack;
 
+    public const string LoginUnavailable = "Log in is unavailable at the moment";
+
     public static void LoginWithSocial()
     {
         if (string.IsNullOrEmpty(SocialCloudManager.CloudTitleId))
         {
             Debug.LogError("SocialManager: CloudTitleId is empty, so the social login is off (set cloudTitleId in content/config/settings.json)");
+            ToastMgr.Show(LoginUnavailable);
             return;
         }
         if (SocialCloudManager.IsLoggedOnSocial)

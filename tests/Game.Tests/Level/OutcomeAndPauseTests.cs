@@ -152,3 +152,39 @@ public sealed class OutcomeAndPauseTests : LevelFixture
         Assert.True(player.canMove);
     }
 }
+
+/// <summary>Until there is an ad service, every video button says so and grants nothing.</summary>
+public sealed class UnavailableVideoTests : LevelFixture
+{
+    [Theory]
+    [InlineData("Pause", "SkipLevel")]
+    [InlineData("Revive", "ReviveAds")]
+    [InlineData("Victory", "DoubleReward")]
+    public void A_video_button_says_videos_are_unavailable_and_grants_nothing(string page, string button)
+    {
+        GameData.LevelUnlock = 3;
+        GameData.Coin = 0;
+        Open();
+        RegisterStandIns(10);
+        switch (page)
+        {
+            case "Pause":
+                UIQuery.FindClickable("PauseButton")!.Click();
+                break;
+            case "Revive":
+                level.False();
+                break;
+            default:
+                level.Victory();
+                break;
+        }
+        world.Tick(130);
+        Assert.Equal(page, UIManager.Instance.currentPage);
+        var coins = GameData.Coin;
+        UIQuery.FindClickable(button)!.Click();
+        world.Tick(2);
+        Assert.Contains("toast " + NoAdNetwork.Unavailable, trace);
+        Assert.Equal((page, coins, 0), (UIManager.Instance.currentPage, GameData.Coin, level.isDied));
+        Assert.True(GameData.LevelUnlock <= 4);
+    }
+}

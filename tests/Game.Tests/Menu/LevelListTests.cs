@@ -94,4 +94,32 @@ public sealed class LevelListTests : GameFixture
         Assert.Contains(trace, l => l.StartsWith("error after the fade: unknown scene 'Level_6'", StringComparison.Ordinal));
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
     }
+
+    [Theory]
+    [InlineData("SpeedVideo")]
+    [InlineData("ShieldVideo")]
+    public void A_free_item_offer_says_videos_are_unavailable_and_stays_offered(string button)
+    {
+        SceneManager.Register(LevelList.SceneName(1), 3, static () => new GameObject("Board"));
+        OpenMenu();
+        UIQuery.FindClickable("Level1")!.Click();
+        world.Tick();
+        var (speed, shield) = (GameData.Speed, GameData.Shield);
+        UIQuery.FindClickable(button)!.Click();
+        world.Tick(2);
+        Assert.Contains("toast " + NoAdNetwork.Unavailable, trace);
+        Assert.Equal((speed, shield), (GameData.Speed, GameData.Shield));
+        Assert.NotNull(UIQuery.FindClickable(button));
+    }
+
+    [Fact]
+    public void Log_in_without_a_social_service_says_it_is_unavailable()
+    {
+        LoginScene.Register(90);
+        SceneManager.LoadSceneImmediate("Login");
+        world.Tick(125);
+        UIQuery.FindClickable("LoginSocial")!.Click();
+        world.Tick(2);
+        Assert.Contains("toast " + SocialManager.LoginUnavailable, trace);
+    }
 }
