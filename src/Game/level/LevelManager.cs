@@ -111,7 +111,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
             timeGame = 0f;
         }
         // The text changes at most once a second: build it only then (this runs every tick).
-        var shown = ((long)Math.Round(MathF.Floor(timeGame / 60f), MidpointRounding.AwayFromZero), (long)Math.Round(timeGame % 60f, MidpointRounding.AwayFromZero));
+        var shown = WholeSeconds(timeGame);
         if (shown != shownTime && UIController.HasInstance)
         {
             shownTime = shown;
@@ -119,18 +119,17 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         }
     }
 
-    private (long, long) shownTime = (-1, -1);
+    private long shownTime = -1;
 
-    /// <summary>"mm : ss" with each part rounded half away from zero to a whole number (59.6 s reads 00 : 60).</summary>
+    private static long WholeSeconds(float seconds) => (long)Math.Round(seconds, MidpointRounding.AwayFromZero);
+
+    /// <summary>"mm : ss": the whole seconds first (halves away from zero), then minutes and seconds, so
+    /// 59.6 s reads 01 : 00, never 00 : 60.</summary>
     public static string TimeText(float seconds)
     {
-        var minutes = MathF.Floor(seconds / 60f);
-        var rest = seconds % 60f;
-        return Pattern00(minutes) + " : " + Pattern00(rest);
+        var total = WholeSeconds(seconds);
+        return (total / 60).ToString("00", CultureInfo.InvariantCulture) + " : " + (total % 60).ToString("00", CultureInfo.InvariantCulture);
     }
-
-    private static string Pattern00(float v) =>
-        ((long)Math.Round(v, MidpointRounding.AwayFromZero)).ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>Adds a fruit's score and its time bonus: (score x the time rounded half to even) / 100, truncated.</summary>
     public void addScore(int scoreFruit)

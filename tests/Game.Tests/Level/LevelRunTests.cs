@@ -5,11 +5,14 @@ namespace ScoopMaze.Game.Tests.Level;
 public sealed class LevelRunTests : LevelFixture
 {
     [Theory]
-    [InlineData(59.6f, "00 : 60")]
+    [InlineData(59.6f, "01 : 00")]
+    [InlineData(60.4f, "01 : 00")]
+    [InlineData(0.4f, "00 : 00")]
+    [InlineData(59.5f, "01 : 00")]
     [InlineData(125.2f, "02 : 05")]
     [InlineData(0f, "00 : 00")]
     [InlineData(600.4f, "10 : 00")]
-    public void The_time_text_rounds_each_part_half_away_from_zero(float seconds, string text) =>
+    public void The_time_text_rounds_the_whole_seconds_first_then_splits_minutes_and_seconds(float seconds, string text) =>
         Assert.Equal(text, LevelManager.TimeText(seconds));
 
     [Theory]
