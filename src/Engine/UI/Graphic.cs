@@ -97,6 +97,12 @@ public sealed class Text : Graphic
 
     private (string text, float width, float size, string lines) wrapped;
 
+    /// <summary>A one-line label too long for its rectangle is drawn smaller until it fits, with a
+    /// small margin (a translation or a long word must not run past its button's edges).</summary>
+    public bool shrinkToFit { get; set; }
+
+    private (string text, float width, float size, float fitted) fit;
+
     internal override void Draw(IDrawList list, Rect rect, float scale, float alpha, float rotation)
     {
         var shown = caretOwner?.displayText ?? text;
@@ -108,6 +114,16 @@ public sealed class Text : Graphic
                 wrapped = (shown, rect.width, size, Wrap(list, shown, rect.width, size, style.bold));
             }
             shown = wrapped.lines;
+        }
+        else if (shrinkToFit && shown.Length > 0)
+        {
+            if (fit.text != shown || fit.width != rect.width || fit.size != size)
+            {
+                var room = rect.width * 0.88f;
+                var widest = shown.Split('\n').Max(l => list.MeasureText(l, size, style.bold).X);
+                fit = (shown, rect.width, size, widest > room && widest > 0 ? size * room / widest : size);
+            }
+            size = fit.fitted;
         }
         if (shown.Length > 0)
         {

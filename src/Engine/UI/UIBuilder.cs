@@ -76,7 +76,9 @@ public static class UIBuilder
         var bg = Sliced(parent, name, theme.button, theme.buttonBorder, color);
         var b = bg.gameObject.AddComponent<Button>();
         b.targetGraphic = bg;
-        Text(bg, "Label", label, 40, labelColor, TextAlign.MiddleCenter, new TextStyle(bold: true)).rectTransform.Stretch();
+        var text = Text(bg, "Label", label, 40, labelColor, TextAlign.MiddleCenter, new TextStyle(bold: true));
+        text.rectTransform.Stretch();
+        text.shrinkToFit = true;
         return b;
     }
 

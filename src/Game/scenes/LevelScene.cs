@@ -273,7 +273,8 @@ public static class LevelScene
         var page = dim.gameObject.AddComponent<SettingControlUI>();
         page.size = LabeledSlider(card, "CONTROL_SIZE", -130);
         page.opacity = LabeledSlider(card, "CONTROL_OPACITY", -40);
-        string[] layouts = { "CONTROL_JOYSTICK", "CONTROL_ARROWS", "CONTROL_JOYSTICK" };
+        // Layout 0 is the mirrored one: the stick on the right for left-handed play.
+        string[] layouts = { "CONTROL_JOYSTICK_RIGHT", "CONTROL_ARROWS", "CONTROL_JOYSTICK" };
         int[] order = { 2, 1, 0 };
         var checks = new GameObject[3];
         for (var k = 0; k < 3; k++)

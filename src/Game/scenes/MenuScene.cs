@@ -108,6 +108,7 @@ public static class MenuScene
         var controller = TopBar(canvas);
         controller.buttonPlay = playNow.gameObject;
         controller.panelTutorial = FirstRunHint(canvas);
+        controller.panelTutorial.GetComponent<LevelTabOnly>()!.covers = new[] { levelPanel.gameObject, infoPanel.gameObject };
         OverlayPages(ui, controller);
         StarFlight();
         tabs.SetActive(true);
@@ -417,6 +418,8 @@ public static class MenuScene
         // Under level 1, pointing up at it.
         var hand = Layout.Picture(hint, "Hand", "menu/hand", -593, 241, 110, 110);
         hand.gameObject.AddComponent<Bob>();
+        var only = hint.gameObject.AddComponent<LevelTabOnly>();
+        only.parts = new[] { bubble.gameObject, hand.gameObject };
         hint.gameObject.SetActive(false);
         return hint.gameObject;
     }
@@ -534,6 +537,29 @@ public static class MenuScene
             return star;
         };
         go.SetActive(true);
+    }
+}
+
+/// <summary>The first-run hint belongs to the level tab: its parts show only while that tab is the page
+/// and no panel (the level panel, the monster panel) covers it.</summary>
+public sealed class LevelTabOnly : MonoBehaviour
+{
+    public GameObject[] parts { get; set; } = Array.Empty<GameObject>();
+
+    /// <summary>Panels that hide the hint while they are open.</summary>
+    public GameObject[] covers { get; set; } = Array.Empty<GameObject>();
+
+    protected override void LateUpdate()
+    {
+        var show = UIManager.HasInstance && UIManager.Instance.currentPage == TabMainMenu.Pages[2]
+            && !covers.Any(static c => c.activeInHierarchy);
+        foreach (var p in parts)
+        {
+            if (p.activeSelf != show)
+            {
+                p.SetActive(show);
+            }
+        }
     }
 }
 

@@ -122,4 +122,24 @@ public sealed class LevelListTests : GameFixture
         world.Tick(2);
         Assert.Contains("toast " + SocialManager.LoginUnavailable, trace);
     }
+
+    [Fact]
+    public void The_first_run_hint_shows_on_the_level_tab_only_and_never_over_the_level_panel()
+    {
+        GameData.IsTutorialMenu = false;
+        SceneManager.Register(LevelList.SceneName(1), 3, static () => new GameObject("Board"));
+        OpenMenu();
+        var hint = GameObject.Find("TutorialHint")!;
+        bool Shown() => hint.activeInHierarchy && hint.transform.Find("Bubble")!.gameObject.activeSelf && hint.transform.Find("Hand")!.gameObject.activeSelf;
+        Assert.True(Shown());
+        TabMainMenu.Instance.TabSelected(0);
+        world.Tick(30);
+        Assert.False(Shown());
+        TabMainMenu.Instance.TabSelected(2);
+        world.Tick(30);
+        Assert.True(Shown());
+        UIQuery.FindClickable("Level1")!.Click();
+        world.Tick();
+        Assert.False(Shown());
+    }
 }
