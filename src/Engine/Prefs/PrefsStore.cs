@@ -526,7 +526,7 @@ public sealed class PrefsStore : IDisposable
         }
         return read == head.Length && head.SequenceEqual("SQLite format 3\0"u8)
             ? null
-            : $"is not a preferences database ({(read < head.Length ? read + " bytes" : "no database header")})";
+            : $"is not a preferences database ({(read < head.Length ? (read == 1 ? "1 byte" : read + " bytes") : "no database header")})";
     }
 
     private static void CheckpointOnClose(SqliteConnection connection, bool on)

@@ -63,6 +63,25 @@ public sealed class StorageFailureTests : GameFixture
         }
     }
 
+    [Fact]
+    public void A_cache_folder_that_cannot_be_made_is_said_once_and_the_game_runs_on()
+    {
+        var plain = Path.Combine(dir, "plain");
+        File.WriteAllText(plain, "x");
+        var old = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", plain);
+        try
+        {
+            Assert.Equal(0, Run("--data-dir", Path.Combine(dir, "data")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", old);
+        }
+        var line = Assert.Single(Mine(plain));
+        Assert.Equal($"warning: no art cache ({plain}/scoopmaze: {plain} is a file, not a folder); drawing from memory", line);
+    }
+
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--content")]
