@@ -235,7 +235,7 @@ public sealed class CharacterMovement : PlayerBase
         if (hit != null && hit.CompareTag("Ice"))
         {
             action = Action.destroy_Ice;
-            ControllUISetting.Instance.canClick = false;
+            SetButtonsClickable(false);
             StartCoroutine(Break(marker, level.direction));
         }
         else if (hit != null)
@@ -245,7 +245,7 @@ public sealed class CharacterMovement : PlayerBase
         else
         {
             action = Action.create_Ice;
-            ControllUISetting.Instance.canClick = false;
+            SetButtonsClickable(false);
             StartCoroutine(Build(marker, level.direction));
         }
     }
@@ -312,7 +312,7 @@ public sealed class CharacterMovement : PlayerBase
         action = Action.idle;
         direction = Direction.dir_Down;
         canMove = true;
-        ControllUISetting.Instance.canClick = true;
+        SetButtonsClickable(true);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)

@@ -58,6 +58,9 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
 
     public GameObject? iceCheckCollision { get; private set; }
 
+    /// <summary>The characters of this level run (one in a single-player level), in joining order.</summary>
+    public Players players => Players.current;
+
     /// <summary>The level's board, for the code that builds on it.</summary>
     public LevelData? level { get; set; }
 

@@ -215,10 +215,22 @@ public abstract class PlayerBase : MonoBehaviour
         canMove = true;
     }
 
-    private static IEnumerator UnlockActionButton(WaitForSeconds wait)
+    private IEnumerator UnlockActionButton(WaitForSeconds wait)
     {
         yield return wait;
-        ControllUISetting.Instance.canClick = true;
+        SetButtonsClickable(true);
+    }
+
+    /// <summary>This character follows the local on-screen controls: only such a one touches the HUD and
+    /// gates the buttons (a character on another input leaves the local player's alone).</summary>
+    protected bool isLocal => input.followsScreenButtons;
+
+    protected void SetButtonsClickable(bool value)
+    {
+        if (isLocal)
+        {
+            ControllUISetting.Instance.canClick = value;
+        }
     }
 
     /// <summary>The ice action: break the line in front, build one, or nothing at a wall.</summary>
@@ -232,7 +244,7 @@ public abstract class PlayerBase : MonoBehaviour
         }
         haveShield = true;
         level.playerHaveShield = true;
-        if (UIController.HasInstance)
+        if (isLocal && UIController.HasInstance)
         {
             UIController.Instance.timeShield?.SetActive(true);
         }
@@ -249,8 +261,8 @@ public abstract class PlayerBase : MonoBehaviour
         moveSpeed *= 1.5f;
         RestartWalk();
         canMove = true;
-        ControllUISetting.Instance.canClick = true;
-        if (UIController.HasInstance)
+        SetButtonsClickable(true);
+        if (isLocal && UIController.HasInstance)
         {
             UIController.Instance.timeSpeed?.SetActive(true);
         }
@@ -266,7 +278,7 @@ public abstract class PlayerBase : MonoBehaviour
         haveShield = false;
         level.playerHaveShield = false;
         shield?.SetActive(false);
-        if (UIController.HasInstance)
+        if (isLocal && UIController.HasInstance)
         {
             UIController.Instance.timeShield?.SetActive(false);
         }
@@ -283,7 +295,7 @@ public abstract class PlayerBase : MonoBehaviour
         RestartWalk();
         canMove = true;
         level.playerhaveSpeed = false;
-        ControllUISetting.Instance.canClick = true;
+        SetButtonsClickable(true);
     }
 
     /// <summary>Idle then move, so the walk clip starts again at its new speed.</summary>

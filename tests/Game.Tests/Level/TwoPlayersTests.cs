@@ -102,4 +102,27 @@ public sealed class TwoPlayersTests : LevelFixture
         one.action = PlayerBase.Action.die;
         Assert.Same(two, Players.current.Nearest(chaser.transform.position));
     }
+
+    [Fact]
+    public void A_character_on_another_input_leaves_the_local_buttons_and_hud_alone()
+    {
+        Open(Room);
+        var b = new ScriptedInput();
+        var other = Character.Build(data, new Tile(5, 5), b, "Player2");
+        world.Tick();
+        other.direction = PlayerBase.Direction.dir_Left;
+        b.Press();
+        world.Tick();
+        Assert.Equal(PlayerBase.Action.create_Ice, other.action);
+        Assert.True(ControllUISetting.Instance.canClick);
+        other.UseShield();
+        Assert.False(UIController.Instance.timeShield!.activeSelf);
+
+        // The local character does gate them, as it always has.
+        player.direction = PlayerBase.Direction.dir_Right;
+        player.CAIce();
+        Assert.False(ControllUISetting.Instance.canClick);
+        player.UseShield();
+        Assert.True(UIController.Instance.timeShield!.activeSelf);
+    }
 }
