@@ -1,8 +1,11 @@
 namespace ScoopMaze.Backend;
 
 /// <summary>A running server: its address, and a way to stop it.</summary>
-public sealed class BackendHost(WebApplication app, string address) : IAsyncDisposable
+public sealed class BackendHost(WebApplication app, string address, Func<Task> purge) : IAsyncDisposable
 {
+    /// <summary>Drop ended sessions now (the server also does it hourly).</summary>
+    internal Task PurgeAsync() => purge();
+
     public WebApplication App => app;
 
     /// <summary>The bound address, e.g. http://127.0.0.1:41234.</summary>

@@ -22,7 +22,7 @@ public static class BackendServer
         try
         {
             await db.PrepareAsync(ct).ConfigureAwait(false);
-            await Migrations.ApplyAsync(db, time.NowMs(), ct).ConfigureAwait(false);
+            await Migrations.ApplyAsync(db, time.NowMs(), ct: ct).ConfigureAwait(false);
         }
         catch
         {
@@ -82,9 +82,37 @@ public static class BackendServer
         game.Map(app);
         app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
 
+        async Task Purge()
+        {
+            await social.PurgeSessionsAsync().ConfigureAwait(false);
+            await game.PurgeSessionsAsync().ConfigureAwait(false);
+        }
+
         await app.StartAsync(ct).ConfigureAwait(false);
+        var stopping = app.Lifetime.ApplicationStopping;
+        _ = Task.Run(async () =>
+        {
+            using var hourly = new PeriodicTimer(TimeSpan.FromHours(1));
+            try
+            {
+                while (await hourly.WaitForNextTickAsync(stopping).ConfigureAwait(false))
+                {
+                    try
+                    {
+                        await Purge().ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (!stopping.IsCancellationRequested)
+                    {
+                        app.Logger.LogWarning("purging ended sessions failed: {Message}", e.Message);
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }, CancellationToken.None);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BackendHost(app, address);
+        return new BackendHost(app, address, Purge);
     }
 
     /// <summary>Whether every address the URL binds is a loopback one.</summary>

@@ -124,6 +124,74 @@ public abstract class BackendContract(ServerFixture fx)
     }
 
     [SkippableFact]
+    public async Task Sessions_that_ended_over_a_day_ago_are_purged_with_their_refresh_tokens_and_live_ones_stay()
+    {
+        SkipWithoutStore();
+        await using var host = await fx.StartAsync(time: fx.Clock);
+        using var api = new Api(host.Address);
+        var ended = await api.NewPlayer();
+        Assert.Equal(HttpStatusCode.NoContent, (await api.Post("/game/logout", null, ended.Access)).Status);
+        fx.Clock.Advance(TimeSpan.FromDays(2));
+        var live = await api.NewPlayer();
+        await host.PurgeAsync();
+
+        Assert.Equal(0, await Count("SELECT COUNT(*) FROM game_sessions WHERE subject = @s", ended.PlayerId));
+        Assert.Equal(0, await Count("SELECT COUNT(*) FROM game_refresh_tokens t WHERE NOT EXISTS (SELECT 1 FROM game_sessions s WHERE s.id = t.session_id)", null));
+        // The social session of the same user did not end: it stays.
+        Assert.Equal(1, await Count("SELECT COUNT(*) FROM social_sessions WHERE subject = @s", ended.Social.UserId));
+        Assert.Equal(HttpStatusCode.OK, (await api.Get("/game/me", live.Access)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await api.Post("/game/token/refresh", new { refreshToken = live.Refresh })).Status);
+    }
+
+    [SkippableFact]
+    public async Task The_range_counts_step_fills_itself_from_statistics_stored_before_it()
+    {
+        SkipWithoutStore();
+        var cs = await fx.ScratchDatabaseAsync();
+        await using (var db = Data.Database.Create(cs))
+        {
+            await db.PrepareAsync();
+            await Data.Migrations.ApplyAsync(db, 0, upTo: 1);
+            await using var c = await db.OpenAsync();
+            var values = new long[] { 5, 300, 300, 70_000, 70_001, -4, 1_000_000 };
+            for (var i = 0; i < values.Length; i++)
+            {
+                await Data.DbCommands.ExecAsync(c, null, "INSERT INTO game_players (id, social_id, created_at) VALUES (@id, @s, 0)", ("@id", i + 1001L), ("@s", "old" + i));
+                await Data.DbCommands.ExecAsync(c, null, "INSERT INTO game_statistics (stat_name, player_id, stat_value, reached_at, updated_at) VALUES ('score', @id, @v, @id, 0)", ("@id", i + 1001L), ("@v", values[i]));
+            }
+        }
+        await using var host = await fx.StartAsync(o => o.Database = cs);
+        using var api = new Api(host.Address);
+        var p = await api.NewPlayer();
+        await api.PostScore(p, "score", 300);
+        // 1,000,000, 70,001, 70,000, then the two earlier 300s: the newcomer's 300 is sixth, position 5.
+        Assert.Equal([(p.PlayerId, 5, 300L)], Rows(await api.Get("/game/leaderboards/score/around-me", p.Access)));
+    }
+
+    private async Task<long> Count(string sql, string? subject)
+    {
+        await using var db = Data.Database.Create(fx.ConnectionString);
+        await using var c = await db.OpenAsync();
+        return await Data.DbCommands.LongAsync(c, null, sql, subject is null ? [] : [("@s", long.Parse(subject, System.Globalization.CultureInfo.InvariantCulture))]) ?? -1;
+    }
+
+    [SkippableFact]
+    public async Task A_token_from_one_server_works_on_another_with_the_same_secret_and_database_only()
+    {
+        SkipWithoutStore();
+        using var api = Main();
+        var p = await api.NewPlayer();
+        await using var twin = await fx.StartAsync();
+        await using var other = await fx.StartAsync(o => o.TokenSecret = "another secret, also long enough for anywhere");
+        using var twinApi = new Api(twin.Address);
+        using var otherApi = new Api(other.Address);
+        Assert.Equal(HttpStatusCode.OK, (await twinApi.Get("/game/me", p.Access)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await otherApi.Get("/game/me", p.Access)).Status);
+        // Refresh tokens live in the database: any server of it takes them.
+        Assert.Equal(HttpStatusCode.OK, (await otherApi.Post("/game/token/refresh", new { refreshToken = p.Refresh })).Status);
+    }
+
+    [SkippableFact]
     public async Task Log_on_makes_the_account_once_and_needs_a_live_social_token_of_this_server()
     {
         SkipWithoutStore();

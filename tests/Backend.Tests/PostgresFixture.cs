@@ -9,6 +9,7 @@ public sealed class PostgresFixture : ServerFixture
 {
     private string admin = "";
     private string name = "";
+    private readonly List<string> scratch = [];
 
     protected override async Task<string?> CreateDatabaseAsync()
     {
@@ -38,12 +39,27 @@ public sealed class PostgresFixture : ServerFixture
         return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
     }
 
+    public override async Task<string> ScratchDatabaseAsync()
+    {
+        var db = "sm_scratch_" + Guid.NewGuid().ToString("N")[..12];
+        await using var c = new NpgsqlConnection(admin);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"CREATE DATABASE {db}", c);
+        await cmd.ExecuteNonQueryAsync();
+        lock (scratch)
+            scratch.Add(db);
+        return new NpgsqlConnectionStringBuilder(admin) { Database = db }.ToString();
+    }
+
     protected override async Task DropDatabaseAsync()
     {
         NpgsqlConnection.ClearAllPools();
         await using var c = new NpgsqlConnection(admin);
         await c.OpenAsync();
-        await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", c);
-        await cmd.ExecuteNonQueryAsync();
+        foreach (var db in scratch.Append(name))
+        {
+            await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {db} WITH (FORCE)", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
     }
 }

@@ -26,6 +26,9 @@ public abstract class ServerFixture : IAsyncLifetime
 
     protected abstract Task DropDatabaseAsync();
 
+    /// <summary>Another empty database on the same store, dropped with the fixture.</summary>
+    public abstract Task<string> ScratchDatabaseAsync();
+
     public BackendOptions Options(Action<BackendOptions>? tweak = null)
     {
         var o = new BackendOptions

@@ -10,6 +10,9 @@ public sealed class SqliteFixture : ServerFixture
         return Task.FromResult<string?>(Path.Combine(dir, "backend.db"));
     }
 
+    public override Task<string> ScratchDatabaseAsync() =>
+        Task.FromResult(Path.Combine(dir, "scratch-" + Guid.NewGuid().ToString("N") + ".db"));
+
     protected override Task DropDatabaseAsync()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -100,6 +100,18 @@ public sealed class SessionStore
         await c.ExecAsync(null, $"UPDATE {sessions} SET revoked_at = @now WHERE id = @id AND revoked_at IS NULL", ("@now", time.NowMs()), ("@id", sessionId)).ConfigureAwait(false);
     }
 
+    /// <summary>Drops sessions that ended (expired or revoked) more than a day ago, with their refresh
+    /// tokens; until then a replayed token of theirs is still recognised as used.</summary>
+    public async Task PurgeAsync()
+    {
+        var old = time.NowMs() - 86_400_000L;
+        await using var c = await db.OpenAsync().ConfigureAwait(false);
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
+        await c.ExecAsync(tx, $"DELETE FROM {refresh} WHERE session_id IN (SELECT id FROM {sessions} WHERE expires_at < @old OR revoked_at < @old)", ("@old", old)).ConfigureAwait(false);
+        await c.ExecAsync(tx, $"DELETE FROM {sessions} WHERE expires_at < @old OR revoked_at < @old", ("@old", old)).ConfigureAwait(false);
+        await tx.CommitAsync().ConfigureAwait(false);
+    }
+
     private async Task InsertTokenAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string sid, string token, long now) =>
         await c.ExecAsync(tx, $"INSERT INTO {refresh} (token_hash, session_id, expires_at) VALUES (@h, @sid, @exp)",
             ("@h", Hash(token)), ("@sid", sid), ("@exp", now + (long)refreshLifetime.TotalMilliseconds)).ConfigureAwait(false);

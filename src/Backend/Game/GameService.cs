@@ -39,6 +39,8 @@ public sealed class GameService
 
     public TokenSigner Signer { get; }
 
+    public Task PurgeSessionsAsync() => sessions.PurgeAsync();
+
     public void Map(IEndpointRouteBuilder app)
     {
         var auth = app.MapGroup("/game").RequireRateLimiting(RateLimits.Auth);

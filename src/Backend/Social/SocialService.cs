@@ -26,6 +26,8 @@ public sealed class SocialService : ISocialDirectory
 
     public TokenSigner Signer { get; }
 
+    public Task PurgeSessionsAsync() => sessions.PurgeAsync();
+
     public void Map(IEndpointRouteBuilder app)
     {
         var auth = app.MapGroup("/social").RequireRateLimiting(RateLimits.Auth);
