@@ -33,6 +33,7 @@ public sealed class Bot : MonoBehaviour
 
     private const float Margin = 0.45f;
     private const float IceStepCost = 1.8f;
+    private const float PursuerHeadStart = 0.5f;
 
     private LevelData data = null!;
     private BotOptions opts = new();
@@ -233,9 +234,9 @@ public sealed class Bot : MonoBehaviour
                     var pursues = e.pathFollower != null;
                     if (e is Enemy4 shifter)
                     {
-                        // Slow and aimless in its walking form, fast on the chase.
-                        pursues = shifter.findPlayer;
-                        speed = shifter.findPlayer ? 3.5f : 1f;
+                        // Slow and aimless in its walking form, fast on the chase; it may turn at any moment.
+                        pursues = true;
+                        speed = shifter.findPlayer ? 3.5f : 1.5f;
                     }
                     if (e is Enemy5 roller)
                     {
@@ -299,8 +300,10 @@ public sealed class Bot : MonoBehaviour
                 }
             }
             var queue = new PriorityQueue<Tile, float>();
-            dist[th.tile.col, th.tile.row] = 0;
-            queue.Enqueue(th.tile, 0);
+            // A pursuer keeps coming: give it a head start, so the way there leaves time to get away again.
+            var head = th.pursues ? -PursuerHeadStart : 0f;
+            dist[th.tile.col, th.tile.row] = head;
+            queue.Enqueue(th.tile, head);
             // A walker that does not pursue wanders; it is only a danger close by.
             var reach = th.pursues ? float.PositiveInfinity : 4.5f / th.speed;
             while (queue.TryDequeue(out var at, out var d))
@@ -373,7 +376,7 @@ public sealed class Bot : MonoBehaviour
         var speed = MathF.Max(player.moveSpeed, 0.5f);
         var targets = Targets(here);
         // Kept from every way for a while (a monster sits in a doorway): take the risk, behind a shield
-        // when there is one.
+        // when there is one; after longer, brush past monsters without one.
         var key = (FruitManager.HasInstance ? FruitManager.Instance.valueFruit * 1000 + FruitManager.Instance.fruitInMap : 0) * 100 + targets.Count;
         if (key != progressKey)
         {
@@ -381,6 +384,7 @@ public sealed class Bot : MonoBehaviour
             lastProgress = Time.timeAsDouble;
         }
         var bold = Time.timeAsDouble - lastProgress > 4;
+        var reckless = Time.timeAsDouble - lastProgress > 10;
         if (bold && opts.useItems && !player.haveShield && GameData.Shield > 0 && ClickItem("ShieldButton"))
         {
             Note("raises a shield to go past");
@@ -429,7 +433,7 @@ public sealed class Bot : MonoBehaviour
                 // Taking a risk: behind a shield even through a monster (the shield takes the contact),
                 // without one only clear of them.
                 var unsafeTile = bold
-                    ? !player.haveShield && threats.Any(th => Math.Abs(th.tile.col - n.col) + Math.Abs(th.tile.row - n.row) <= 1)
+                    ? !player.haveShield && threats.Any(th => Math.Abs(th.tile.col - n.col) + Math.Abs(th.tile.row - n.row) <= (reckless ? 0 : 1))
                     : danger[n.col, n.row] <= nd + margin;
                 if (unsafeTile)
                 {
