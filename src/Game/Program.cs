@@ -25,6 +25,7 @@ public static class Program
         }
         var noIce = rest.Remove("--bot-no-ice");
         var noItems = rest.Remove("--bot-no-items");
+        var noFence = rest.Remove("--bot-no-fence");
         string? fresh = null;
         if (!rest.Contains("--data-dir"))
         {
@@ -37,7 +38,7 @@ public static class Program
             // The bot ends the run itself; this only bounds a run that never ends.
             rest.AddRange(new[] { "--frames", (60 * 60 * 30).ToString(System.Globalization.CultureInfo.InvariantCulture) });
         }
-        Bot.options = new BotOptions { useIce = !noIce, useItems = !noItems, reviveCoins = fresh != null };
+        Bot.options = new BotOptions { useIce = !noIce, fence = !noFence, useItems = !noItems, reviveCoins = fresh != null };
         try
         {
             return DesktopHost.Run(rest.ToArray(), Definition);

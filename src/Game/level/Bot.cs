@@ -11,6 +11,9 @@ public sealed class BotOptions
 
     public bool useItems { get; init; } = true;
 
+    /// <summary>Shoots lines of ice at pursuers (breaking ice in its way is <see cref="useIce"/>).</summary>
+    public bool fence { get; init; } = true;
+
     /// <summary>Game seconds past the level's time limit after which the bot gives up.</summary>
     public float slack { get; init; } = 90f;
 
@@ -603,7 +606,7 @@ public sealed class Bot : MonoBehaviour
     /// it). The character must face it; turning means a step towards it, taken only when it is far enough.</summary>
     private bool TryFence(CharacterMovement player, Ground[,] g, List<Threat> threats, Tile here)
     {
-        if (!opts.useIce || Time.timeAsDouble - lastIceAt < 1.5)
+        if (!opts.useIce || !opts.fence || Time.timeAsDouble - lastIceAt < 1.5)
         {
             return false;
         }

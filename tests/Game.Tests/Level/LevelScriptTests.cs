@@ -36,7 +36,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void A_level_that_has_no_file_is_an_error_naming_it()
     {
-        var code = Host.Run(new[] { "--headless", "--scene", "level_77", "--frames", "2", "--data-dir", Path.Combine(dir, "data") }, Program.Definition);
+        var code = Host.Run(new[] { "--headless", "--scene", "level_81", "--frames", "2", "--data-dir", Path.Combine(dir, "data") }, Program.Definition);
         Assert.Equal(2, code);
     }
 }
