@@ -83,6 +83,20 @@ public static class Host
             TraceLog.Error("error: " + e.Message);
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A content or output file the system refused: the message names it.
+            TraceLog.Error("error: " + e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Anything else is a fault of the game's own: exit 1 like an exception in a tick, with the
+            // trace for whoever mends it, rather than the runtime's abort.
+            TraceLog.Error($"error: the game stopped: {e.GetType().Name}: {e.Message}");
+            TraceLog.Error(e.ToString());
+            return 1;
+        }
     }
 
     private static int RunHeadless(RunContext context, GameDefinition game)

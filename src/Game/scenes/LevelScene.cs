@@ -9,7 +9,8 @@ public static class LevelScene
 {
     public const int MaxLevel = 80;
 
-    /// <summary>Register "level_0" to "level_80" at list positions 2 to 82, for the files that exist.</summary>
+    /// <summary>Register "level_0" to "level_80" at list positions 2 to 82, for the files that exist; each
+    /// file is loaded (and so checked) here.</summary>
     public static void RegisterAll(string levelsDir)
     {
         for (var n = 0; n <= MaxLevel; n++)
@@ -18,7 +19,10 @@ public static class LevelScene
             var file = Path.Combine(levelsDir, name + ".txt");
             if (File.Exists(file))
             {
-                SceneManager.Register(name, n + 2, () => Build(LevelFile.Load(file)));
+                // Read now, so a broken file stops the start with its place instead of the game later, in
+                // the middle of a session; the scene builds from what was read.
+                var data = LevelFile.Load(file);
+                SceneManager.Register(name, n + 2, () => Build(data));
             }
         }
     }

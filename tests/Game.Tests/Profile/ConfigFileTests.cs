@@ -77,6 +77,7 @@ public sealed class ConfigFileTests : GameFixture
     [InlineData("missing music")]
     [InlineData("missing clip")]
     [InlineData("missing picture of a clip")]
+    [InlineData("broken level file")]
     public void A_broken_content_folder_stops_the_start_with_one_line_naming_the_file(string fault)
     {
         var content = Path.Combine(dir, "content");
@@ -92,11 +93,16 @@ public sealed class ConfigFileTests : GameFixture
             "missing music" => Path.Combine(content, "sound", "BackGround.music.json"),
             "missing clip" => Path.Combine(content, "anim", "monsters", "enemy7.json"),
             "missing picture of a clip" => Path.Combine(content, "art", "fruits", "kiwi.svg"),
+            "broken level file" => Path.Combine(content, "levels", "level_2.txt"),
             _ => content,
         };
         if (fault.StartsWith("missing ", StringComparison.Ordinal) && fault != "missing content folder")
         {
             File.Delete(named);
+        }
+        if (fault == "broken level file")
+        {
+            File.AppendAllText(named, "\nmonster walker 1,1 speed=NaN\n");
         }
         if (fault == "settings an array")
         {
