@@ -18,6 +18,7 @@ public static class BackendServer
     {
         time ??= TimeProvider.System;
         var secret = CheckSecret(options);
+        var certificate = LoadCertificate(options);
         var db = Database.Create(options.Database);
         try
         {
@@ -39,8 +40,12 @@ public static class BackendServer
         if (log)
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(options.Listen);
+        if (certificate is not null)
+            builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(k =>
         {
+            if (certificate is not null)
+                k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = MaxRequestBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
@@ -113,6 +118,32 @@ public static class BackendServer
         }, CancellationToken.None);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new BackendHost(app, address, Purge);
+    }
+
+    /// <summary>Plain HTTP off loopback carries tokens in the clear: said once at start, not refused
+    /// (a LAN party may want it; the internet wants https:// here or a TLS proxy in front).</summary>
+    public static string? PlainTextWarning(BackendOptions options) =>
+        !IsLoopback(options.Listen) && !options.Listen.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
+            ? $"{options.Listen} is plain HTTP off loopback: passwords and tokens cross the network unencrypted; use https:// with --Backend:CertificatePath, or a TLS proxy in front"
+            : null;
+
+    private static System.Security.Cryptography.X509Certificates.X509Certificate2? LoadCertificate(BackendOptions options)
+    {
+        var https = options.Listen.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        if (string.IsNullOrEmpty(options.CertificatePath))
+        {
+            if (https)
+                throw new BackendStartException($"{options.Listen} needs a certificate: set --Backend:CertificatePath (a .pfx file) and --Backend:CertificatePassword");
+            return null;
+        }
+        try
+        {
+            return System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
+        }
+        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartException($"the certificate {options.CertificatePath} could not be read: {e.Message}");
+        }
     }
 
     /// <summary>Whether every address the URL binds is a loopback one.</summary>

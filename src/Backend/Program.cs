@@ -46,6 +46,8 @@ catch (Exception e)
 await using (host)
 {
     Out.Line("listening on " + host.Address);
+    if (BackendServer.PlainTextWarning(options) is { } warning)
+        Out.Error("warning: " + warning);
     var addressFile = settings["Run:AddressFile"];
     if (!string.IsNullOrEmpty(addressFile))
     {

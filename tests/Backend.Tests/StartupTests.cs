@@ -44,6 +44,42 @@ public class StartupTests
     }
 
     [Fact]
+    public async Task With_a_certificate_the_server_speaks_https_and_without_one_an_https_address_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("sm-tls-").FullName;
+        try
+        {
+            using var key = System.Security.Cryptography.RSA.Create(2048);
+            var req = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", key, System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+            using var cert = req.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+            var pfx = Path.Combine(dir, "server.pfx");
+            await File.WriteAllBytesAsync(pfx, cert.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pfx, "pw"));
+            var options = new BackendOptions { Listen = "https://127.0.0.1:0", Database = Path.Combine(dir, "b.db"), CertificatePath = pfx, CertificatePassword = "pw" };
+            await using (var host = await BackendServer.StartAsync(options))
+            {
+                Assert.StartsWith("https://127.0.0.1:", host.Address, StringComparison.Ordinal);
+                using var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, c, _, _) => c?.Thumbprint == cert.Thumbprint };
+                using var http = new HttpClient(handler);
+                Assert.Equal("ok", await http.GetStringAsync(host.Address + "/health"));
+            }
+            var refused = await Assert.ThrowsAsync<BackendStartException>(() => BackendServer.StartAsync(new BackendOptions { Listen = "https://127.0.0.1:0", Database = Path.Combine(dir, "c.db") }));
+            Assert.Contains("certificate", refused.Message, StringComparison.Ordinal);
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("http://0.0.0.0:5080", true)]
+    [InlineData("https://0.0.0.0:5443", false)]
+    [InlineData("http://127.0.0.1:5080", false)]
+    public void Plain_http_off_loopback_is_warned_about(string listen, bool warned) =>
+        Assert.Equal(warned, BackendServer.PlainTextWarning(new BackendOptions { Listen = listen }) is not null);
+
+    [Fact]
     public async Task The_server_process_prints_its_bound_address_and_serves_there()
     {
         var dir = Directory.CreateTempSubdirectory("sm-process-").FullName;

@@ -25,7 +25,9 @@ start)
     fi
     export DEBIAN_FRONTEND=noninteractive
     apt-get update -qq >/dev/null 2>&1 || true
-    apt-get install -y -qq --no-install-recommends postgresql >/dev/null 2>&1 || echo "postgres.sh: could not install postgresql" >&2
+    # confold: keep the one-line createcluster.conf above rather than ask about it.
+    apt-get install -y -qq --no-install-recommends -o Dpkg::Options::=--force-confdef -o Dpkg::Options::=--force-confold \
+      postgresql >/dev/null 2>&1 || echo "postgres.sh: could not install postgresql" >&2
     bin=$(pgbin)
   fi
   [ -n "$bin" ] || { echo "postgres.sh: no PostgreSQL server installed (Debian: apt-get install postgresql)" >&2; exit 1; }

@@ -14,6 +14,10 @@ public sealed class BackendOptions
     /// when empty on loopback a random one is made per start (refresh tokens still work across starts).</summary>
     public string TokenSecret { get; set; } = "";
 
+    /// <summary>A PKCS#12 (.pfx) certificate for https:// listen addresses, and its password.</summary>
+    public string CertificatePath { get; set; } = "";
+    public string CertificatePassword { get; set; } = "";
+
     /// <summary>The title the game names at log-on.</summary>
     public string TitleId { get; set; } = "ScoopMaze";
 
