@@ -22,6 +22,7 @@ public sealed class World
     private readonly List<EngineObject> destroyNow = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly Dictionary<Type, object> locals = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private bool drawing;
     private int sceneGeneration;
 
@@ -151,6 +152,7 @@ public sealed class World
         BeforeTick?.Invoke();
         input.Refresh();
         MainThread.Drain(this);
+        DrainPosted();
 
         // 2. start
         behaviours.Flush();
@@ -207,6 +209,26 @@ public sealed class World
             var name = pendingScene;
             pendingScene = null;
             LoadSceneNow(name);
+        }
+    }
+
+    /// <summary>Hand work from any thread to this world: it runs at the start of this world's next tick,
+    /// after the input snapshot and the process-wide <see cref="MainThread"/> work, in posting order, with
+    /// this world current. (A network peer posts its messages to its own world so.)</summary>
+    public void Post(Action action) => posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+
+    private void DrainPosted()
+    {
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                ReportDispatchException(e);
+            }
         }
     }
 

@@ -130,4 +130,18 @@ public class WorldScopeTests
             Assert.Null(Physics2D.OverlapCircle(new Vector2(3, 3), 0.1f));
         }
     }
+
+    [Fact]
+    public async Task Work_posted_to_a_world_runs_in_that_worlds_next_tick_with_it_current()
+    {
+        var a = World.Create(1);
+        var b = World.Create(2);
+        var ranIn = new List<(World world, int frame)>();
+        await Task.Run(() => a.Post(() => ranIn.Add((World.current, Time.frameCount))));
+        b.Tick();
+        Assert.Empty(ranIn);
+        a.Tick();
+        a.Tick();
+        Assert.Equal(new[] { (a, 1) }, ranIn);
+    }
 }
