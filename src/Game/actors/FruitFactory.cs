@@ -19,7 +19,8 @@ public static class FruitFactory
         ["pear"] = (g => g.AddComponent<Pear>(), "fruits/pear", new[] { "speed" }),
         ["strawberry"] = (g => g.AddComponent<Stawberry>(), "fruits/strawberry", new[] { "speed" }),
         ["pineapple"] = (g => g.AddComponent<PineApple>(), "fruits/pineapple", new[] { "speed" }),
-        ["fruit"] = (g => g.AddComponent<Fruit>(), "fruits/apple", Array.Empty<string>()),
+        // The plain fruit has no eating of its own (it is the maze's): a wave of them could never be
+        // cleared, so level files do not offer it.
     };
 
     public static IEnumerable<string> kinds => Kinds.Keys;

@@ -220,7 +220,11 @@ public abstract class WalkingFruit : FruitBase
         if (!collisionPlayer)
         {
             Walk();
-            SetAnimation("di_chuyen", true, 1f);
+            // In the air the flight clip plays; the walk clip would cut it off every tick.
+            if (action != Action.fly)
+            {
+                SetAnimation("di_chuyen", true, 1f);
+            }
         }
     }
 

@@ -27,6 +27,9 @@ public abstract class IceBreaker : EnemyBase
 
     protected abstract string pointName { get; }
 
+    // Only ice stops a breaker and is worth breaking: a wall beside it is what sends it wandering.
+    protected IceBreaker() => whatStopsMovement = Layers.Mask(Layers.Ice);
+
     protected override void Start()
     {
         target = new GameObject("target");

@@ -102,7 +102,9 @@ public sealed class Enemy4 : Enemy1
             {
                 ai.enabled = false;
             }
-            poin!.transform.position = transform.position;
+            // The chase leaves it between tiles: the walk goes on from the centre of the tile it is on.
+            var p = transform.position;
+            poin!.transform.position = new Vector3(MathF.Floor(p.X) + 0.5f, MathF.Floor(p.Y) + 0.5f, p.Z);
             speed = 0f;
             SetAnimation("bienhinh_mathoa", false, 1f);
         }

@@ -41,6 +41,8 @@ public sealed class EventDispatcher : SingletonMonoBehaviour<EventDispatcher>
 
     private readonly Dictionary<EventID, List<Entry>> listeners = new();
 
+    private readonly HashSet<EventID> unheard = new();
+
     public void RegisterListener(EventID id, Action<Component?, object?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -71,7 +73,11 @@ public sealed class EventDispatcher : SingletonMonoBehaviour<EventDispatcher>
         TraceLog.Emit("event", id.ToString());
         if (!listeners.TryGetValue(id, out var list))
         {
-            Debug.Log(string.Format("PostEvent, event : {0}, no listener for this event", id));
+            // Said once per event: a level without the one monster that listens posts some on every ice break.
+            if (unheard.Add(id))
+            {
+                Debug.Log(string.Format("PostEvent, event : {0}, no listener for this event", id));
+            }
             return;
         }
         var walk = list.ToArray();

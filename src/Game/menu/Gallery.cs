@@ -3,8 +3,8 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze.Menu;
 
-/// <summary>A gallery entry's look: the monster once met, else the unknown card. Entry 13 keeps the look
-/// the menu gives it.</summary>
+/// <summary>A gallery entry's look: the monster once met, else the unknown card. Every entry follows the
+/// record, as the information panel does, so a card and its panel never disagree.</summary>
 public sealed class ShowGalleryItem : MonoBehaviour
 {
     public int id { get; set; }
@@ -15,11 +15,9 @@ public sealed class ShowGalleryItem : MonoBehaviour
 
     protected override void Start()
     {
-        if (id != 13 && PlayerPrefs.GetInt("Monster" + id.ToString(CultureInfo.InvariantCulture), 0) == 1)
-        {
-            itemActive?.SetActive(true);
-            itemNone?.SetActive(false);
-        }
+        var seen = PlayerPrefs.GetInt("Monster" + id.ToString(CultureInfo.InvariantCulture), 0) == 1;
+        itemActive?.SetActive(seen);
+        itemNone?.SetActive(!seen);
     }
 }
 
@@ -48,7 +46,10 @@ public sealed class EnemyInfo : MonoBehaviour
         panelInfo.gameObject.SetActive(true);
         if (panelInfo.nameText != null)
         {
+            // The name follows the language too, like the description.
             panelInfo.nameText.text = name;
+            var nameTerm = panelInfo.nameText.GetComponent<Localize>() ?? panelInfo.nameText.gameObject.AddComponent<Localize>();
+            nameTerm.term = "MONSTER_NAME_" + id.ToString(CultureInfo.InvariantCulture);
         }
         if (panelInfo.descriptionText != null)
         {

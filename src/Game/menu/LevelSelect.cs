@@ -25,15 +25,16 @@ public sealed class TabMainMenu : SingletonMonoBehaviour<TabMainMenu>
 
     public void TabSelected(int index)
     {
+        // A tab that does not exist selects nothing (and must not throw).
+        if (index < 0 || index >= target.Length || index >= panels.Length)
+        {
+            return;
+        }
         var marker = selectedImage!;
         var to = target[index].anchoredPosition.Y;
         // A tap during a slide takes over from it instead of fighting it.
         Tween.Kill(marker.gameObject);
         Tween.To(() => marker.anchoredPosition, p => marker.anchoredPosition = p, new Vector2(marker.anchoredPosition.X, to), SlideSeconds, marker.gameObject);
-        if (index < 0 || index >= panels.Length)
-        {
-            return;
-        }
         var panel = panels[index];
         if (!panel.activeInHierarchy)
         {
