@@ -3,8 +3,8 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze.Menu;
 
-/// <summary>A gallery entry's look: the monster once met, else the unknown card. Every entry follows the
-/// record, as the information panel does, so a card and its panel never disagree.</summary>
+/// <summary>A gallery entry's look: the monster once met, else the unknown card. Entry 13 keeps the look
+/// the menu gives it.</summary>
 public sealed class ShowGalleryItem : MonoBehaviour
 {
     public int id { get; set; }
@@ -13,11 +13,18 @@ public sealed class ShowGalleryItem : MonoBehaviour
 
     public GameObject? itemNone { get; set; }
 
+    /// <summary>The first entry's monster, which the menu draws as met from the start.</summary>
+    public const int FirstId = 13;
+
+    public static bool Seen(int id) => PlayerPrefs.GetInt("Monster" + id.ToString(CultureInfo.InvariantCulture), 0) == 1;
+
     protected override void Start()
     {
-        var seen = PlayerPrefs.GetInt("Monster" + id.ToString(CultureInfo.InvariantCulture), 0) == 1;
-        itemActive?.SetActive(seen);
-        itemNone?.SetActive(!seen);
+        if (id != FirstId && Seen(id))
+        {
+            itemActive?.SetActive(true);
+            itemNone?.SetActive(false);
+        }
     }
 }
 
@@ -81,7 +88,8 @@ public sealed class PanelInfoEnemy : MonoBehaviour
     protected override void OnEnable()
     {
         id -= 1;
-        var seen = PlayerPrefs.GetInt("Monster" + (id + 13).ToString(CultureInfo.InvariantCulture), 0) == 1;
+        // The first entry is drawn as met on its card; its panel must not call it locked.
+        var seen = id + 13 == ShowGalleryItem.FirstId || ShowGalleryItem.Seen(id + 13);
         iconUnlock?.SetActive(seen);
         iconLock?.SetActive(!seen);
         for (var i = 0; i < listEnemy.Length; i++)

@@ -332,7 +332,9 @@ public static class MenuScene
             unseen.Stretch();
             Layout.Picture(unseen, "Unknown", "menu/unknown", 0, -40, 150, 150);
             Layout.Label(unseen, "Name", "GALLERY_NOT_MET", 26, 0, 100, 220, 44, MenuArt.Bold, color: Color.FromHex("#6b7899"));
-            seen.gameObject.SetActive(false);
+            // Entry 13 is the first monster every player meets: it is drawn as met from the start.
+            seen.gameObject.SetActive(entry == 1);
+            unseen.gameObject.SetActive(entry != 1);
             var item = card.gameObject.AddComponent<ShowGalleryItem>();
             item.id = entry + 12;
             item.itemActive = seen.gameObject;

@@ -142,4 +142,32 @@ public sealed class LevelListTests : GameFixture
         world.Tick();
         Assert.False(Shown());
     }
+
+    [Fact]
+    public void The_first_gallery_card_and_its_panel_agree_and_panel_names_follow_the_language()
+    {
+        OpenMenu();
+        TabMainMenu.Instance.TabSelected(0);
+        world.Tick(30);
+        var card = GameObject.Find("Entry1")!.GetComponent<ShowGalleryItem>()!;
+        Assert.True(card.itemActive!.activeSelf);
+        card.GetComponent<EnemyInfo>()!.EnemyItemClick();
+        world.Tick();
+        var panel = GameObject.Find("PanelInfoEnemy")!.GetComponent<PanelInfoEnemy>()!;
+        Assert.True(panel.iconUnlock!.activeSelf);
+        Assert.False(panel.iconLock!.activeSelf);
+        Assert.Equal("MONSTER_NAME_1", panel.nameText!.GetComponent<Localize>()!.term);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void A_tab_that_does_not_exist_selects_nothing(int index)
+    {
+        OpenMenu();
+        var page = UIManager.Instance.currentPage;
+        TabMainMenu.Instance.TabSelected(index);
+        world.Tick(30);
+        Assert.Equal(page, UIManager.Instance.currentPage);
+    }
 }
