@@ -112,6 +112,29 @@ public sealed class StorageFailureTests : GameFixture
     }
 
     [Fact]
+    public void A_disk_already_full_at_start_stops_the_game_with_one_line_and_loses_nothing()
+    {
+        var data = Path.Combine(dir, "fullstart");
+        if (!MountOrSkip(data, "512k"))
+        {
+            return;
+        }
+        PlayerPrefs.Open(data);
+        PlayerPrefs.SetInt("CoinOff", 55);
+        PlayerPrefs.Close();
+        var filler = Fill(data);
+
+        Assert.Equal(1, Run("--data-dir", data));
+        var line = Assert.Single(Mine(data));
+        Assert.Contains("the disk is full", line);
+
+        File.Delete(filler);
+        PlayerPrefs.Open(data);
+        Assert.Null(PlayerPrefs.openReport);
+        Assert.Equal(55, PlayerPrefs.GetInt("CoinOff"));
+    }
+
+    [Fact]
     public void A_full_disk_keeps_values_in_memory_tells_the_player_once_and_saves_them_when_space_returns()
     {
         var data = Path.Combine(dir, "full");
