@@ -28,7 +28,7 @@ public static class MazeMenu
             UIManager.Instance.ShowPage(PageName);
         });
 
-        var canvas = UIBuilder.Canvas("MazeModes", 35);
+        var canvas = UIBuilder.Canvas("MazeModesCanvas", 35);
         var tabPanels = ui.panels.ToList();
         var dim = UIBuilder.Image(canvas, PageName, null, new Color(0.05f, 0.08f, 0.18f, 0.6f));
         dim.rectTransform.Stretch();
