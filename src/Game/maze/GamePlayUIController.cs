@@ -159,9 +159,14 @@ public sealed class GamePlayUIController : SingletonMonoBehaviour<GamePlayUICont
         {
             victoryFruits.text = fruitCount.ToString(CultureInfo.InvariantCulture);
         }
+        var best = LevelManager.TimeText(MazeData.BestTime(mode));
         if (victoryBest != null)
         {
-            victoryBest.text = LevelManager.TimeText(MazeData.BestTime(mode));
+            victoryBest.text = best;
+        }
+        if (bestText != null)
+        {
+            bestText.text = best;
         }
         newBestMark?.SetActive(newBest);
         UIManager.Instance.ShowPage("Victory");

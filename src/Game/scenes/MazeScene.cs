@@ -294,10 +294,10 @@ public static class MazeScene
         ui.victoryBest = Row("BestTime", "MAZE_BEST", "maze/trophy", -75);
         ui.victoryCoins = Row("Coins", "COINS", "ui/coin", 0);
         ui.victoryFruits = Row("Bananas", "BANANAS", "maze/banana_icon", 75);
-        var mark = UIBuilder.Image(card, "NewBest", "ui/toast", Color.FromHex("#ff5d8f"));
-        mark.border = 20;
+        var mark = UIBuilder.Image(card, "NewBest", "ui/button", Color.FromHex("#ff7fa8"));
+        mark.border = 30;
         mark.raycastTarget = false;
-        Layout.Place(mark.rectTransform, 330, -215, 260, 60);
+        Layout.Place(mark.rectTransform, -330, -20, 260, 70);
         mark.transform.localRotationZ = 6f;
         Layout.Label(mark, "Label", "MAZE_NEW_BEST", 32, 0, 0, 250, 56, MenuArt.Outlined, color: ScreenArt.Cream);
         mark.gameObject.AddComponent<UIEfect>();
