@@ -38,6 +38,7 @@ public sealed class PrefsStore : IDisposable
     // Values the file does not hold yet (null: the key is to be deleted), in the order they were set.
     private readonly Dictionary<string, (int kind, object dbValue)?> pending = new(StringComparer.Ordinal);
     private bool pendingDeleteAll;
+    private string? reason;
     private bool disposed;
 
     private PrefsStore(SqliteConnection connection, Dictionary<string, object> values, string? path, string? openReport)
@@ -69,7 +70,17 @@ public sealed class PrefsStore : IDisposable
     public string? openReport { get; }
 
     /// <summary>Why the last write could not be saved, or null while every value is on disk.</summary>
-    public string? unsavedReason { get; private set; }
+    public string? unsavedReason
+    {
+        get
+        {
+            lock (gate)
+            {
+                return reason;
+            }
+        }
+        private set => reason = value;
+    }
 
     /// <summary>How many keys hold a value the file does not have yet.</summary>
     public int unsavedCount
@@ -184,31 +195,31 @@ public sealed class PrefsStore : IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        string? failure;
+        (Outcome, string?, int) settled;
         lock (gate)
         {
             ThrowIfDisposed();
             mirror.Remove(key);
             pending[key] = null;
-            failure = Flush();
+            settled = Settle(Flush());
         }
         TraceLog.Emit("pref", "delete " + Escape(key));
-        Report(failure);
+        Report(settled);
     }
 
     public void DeleteAll()
     {
-        string? failure;
+        (Outcome, string?, int) settled;
         lock (gate)
         {
             ThrowIfDisposed();
             mirror.Clear();
             pending.Clear();
             pendingDeleteAll = true;
-            failure = Flush();
+            settled = Settle(Flush());
         }
         TraceLog.Emit("pref", "delete all");
-        Report(failure);
+        Report(settled);
     }
 
     public void Dispose()
@@ -238,16 +249,16 @@ public sealed class PrefsStore : IDisposable
     private void Write(string key, int kind, object dbValue, object mirrorValue, string traceValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        string? failure;
+        (Outcome, string?, int) settled;
         lock (gate)
         {
             ThrowIfDisposed();
             mirror[key] = mirrorValue;
             pending[key] = (kind, dbValue);
-            failure = Flush();
+            settled = Settle(Flush());
         }
         TraceLog.Emit("pref", Escape(key) + "=" + Escape(traceValue));
-        Report(failure);
+        Report(settled);
     }
 
     // Writes everything pending; returns null when the file now holds it all, else the reason it does not.
@@ -323,30 +334,45 @@ public sealed class PrefsStore : IDisposable
         return null;
     }
 
-    // Outside the lock: a listener may read the store. Every failed write goes to the trace; the first of a
-    // run of failures also goes to standard error and to the listeners, and the first success after it says
-    // the values are safe again.
-    private void Report(string? failure)
+    private enum Outcome
     {
-        if (failure == null)
-        {
-            if (unsavedReason != null)
-            {
-                unsavedReason = null;
-                TraceLog.Error($"prefs: saving to {path ?? "memory"} works again; every value is on disk");
-                Debug.Log("prefs: saved again");
-            }
-            return;
-        }
-        Debug.LogError($"prefs: could not save to {path ?? "memory"} ({unsavedCount} value(s) held in memory): {failure}");
-        if (unsavedReason != null)
-        {
-            unsavedReason = failure;
-            return;
-        }
+        Saved,
+        SavedAgain,
+        Failed,
+        FailedFirst,
+    }
+
+    // Under the lock: what this write means for the run of failures.
+    private (Outcome outcome, string? failure, int unsaved) Settle(string? failure)
+    {
+        var was = unsavedReason;
         unsavedReason = failure;
-        TraceLog.Error($"prefs: cannot save progress to {path ?? "memory"}: {failure}; keeping it in memory and retrying");
-        saveFailed?.Invoke(failure);
+        var outcome = failure == null ? (was == null ? Outcome.Saved : Outcome.SavedAgain) : (was == null ? Outcome.FailedFirst : Outcome.Failed);
+        return (outcome, failure, pending.Count + (pendingDeleteAll ? 1 : 0));
+    }
+
+    // Outside the lock, as a listener may read the store. Every failed write goes to the trace; the first of
+    // a run of failures also goes to standard error and to the listeners, and the first success after it
+    // says the values are safe again.
+    private void Report((Outcome outcome, string? failure, int unsaved) settled)
+    {
+        var (outcome, failure, unsaved) = settled;
+        var where = path ?? "memory";
+        switch (outcome)
+        {
+            case Outcome.SavedAgain:
+                TraceLog.Error($"prefs: saving to {where} works again; every value is on disk");
+                Debug.Log("prefs: saved again");
+                break;
+            case Outcome.Failed or Outcome.FailedFirst:
+                Debug.LogError($"prefs: could not save to {where} ({unsaved} value(s) held in memory): {failure}");
+                if (outcome == Outcome.FailedFirst)
+                {
+                    TraceLog.Error($"prefs: cannot save progress to {where}: {failure}; keeping it in memory and retrying");
+                    saveFailed?.Invoke(failure!);
+                }
+                break;
+        }
     }
 
     /// <summary>A short cause a player can act on. SQLite often says only "disk I/O error", so the folder
