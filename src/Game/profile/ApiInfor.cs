@@ -152,6 +152,15 @@ public sealed class ApiInfor
         {
             return (nameof(NumberLevel), -1, $"{nameof(NumberLevel)} from 1 to {Scenes.LevelScene.MaxLevel}, not {NumberLevel}");
         }
+        // The game reads these by index (the skin prices, the five upgrade steps): a shorter list would make
+        // a skin free or an upgrade fail, so it is refused here, where the record is read.
+        foreach (var (name, list, need) in new[] { (nameof(diamondSkins), diamondSkins, 4), (nameof(diamodUpdateShield), diamodUpdateShield, 5), (nameof(diamodUpdateSpeed), diamodUpdateSpeed, 5) })
+        {
+            if (list.Length < need)
+            {
+                return (name, -1, $"{name} with at least {need} entries, not {list.Length}");
+            }
+        }
         if (!Enum.IsDefined(MaxAdContentRating))
         {
             return (nameof(MaxAdContentRating), -1, $"{nameof(MaxAdContentRating)} from 0 to 4, not {(int)MaxAdContentRating}");
@@ -186,8 +195,15 @@ public sealed partial class SDK : SingletonMonoBehaviour<SDK>
             Debug.LogWarning($"configuration: {source} is not a valid record ({error}); keeping the one in use");
             return false;
         }
-        ApiInfor = record;
+        Use(record);
         return true;
+    }
+
+    /// <summary>The record in use from now on; its debug switch turns the debug log on or off.</summary>
+    private static void Use(ApiInfor record)
+    {
+        ApiInfor = record;
+        Debug.enabled = record.IsEnableDebug;
     }
 
     /// <summary>The built-in record of the start-up scene; a broken file stops the start with its place.</summary>
@@ -213,7 +229,7 @@ public sealed partial class SDK : SingletonMonoBehaviour<SDK>
         var record = ApiInfor.FromJson(text, out var error, out var line, out var column);
         if (record != null)
         {
-            ApiInfor = record;
+            Use(record);
             return;
         }
         if (line > 0)
@@ -248,5 +264,9 @@ public sealed partial class SDK : SingletonMonoBehaviour<SDK>
     }
 
     /// <summary>Back to the field defaults (tests and erase-all).</summary>
-    public static void Reset() => ApiInfor = new ApiInfor();
+    public static void Reset()
+    {
+        ApiInfor = new ApiInfor();
+        Debug.enabled = true;
+    }
 }

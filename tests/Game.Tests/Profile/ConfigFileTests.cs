@@ -145,3 +145,40 @@ public sealed class ConfigFileTests : GameFixture
         }
     }
 }
+
+/// <summary>The record's debug switch and the lists the game reads by index.</summary>
+public sealed class ConfigurationRecordReadTests : GameFixture
+{
+    public ConfigurationRecordReadTests() => SDK.Reset();
+
+    public override void Dispose()
+    {
+        SDK.Reset();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("diamondSkins", "[200, 100, 100]", 4)]
+    [InlineData("diamodUpdateShield", "[2, 10, 20, 40]", 5)]
+    [InlineData("diamodUpdateSpeed", "[]", 5)]
+    public void A_list_shorter_than_the_game_reads_is_refused_naming_the_field(string field, string list, int need)
+    {
+        Assert.False(SDK.TryUse("{ \"" + field + "\": " + list + " }", "remote"));
+        Assert.Contains(logs, l => l.Contains($"{field} with at least {need} entries", StringComparison.Ordinal));
+        // The record in use keeps its full lists.
+        Assert.Equal((4, 5, 5), (SDK.ApiInfor.diamondSkins.Length, SDK.ApiInfor.diamodUpdateShield.Length, SDK.ApiInfor.diamodUpdateSpeed.Length));
+    }
+
+    [Fact]
+    public void The_debug_switch_of_the_record_turns_plain_debug_lines_off_and_on_but_never_warnings()
+    {
+        Assert.True(SDK.TryUse("{ \"IsEnableDebug\": false }", "remote"));
+        Debug.Log("quiet");
+        Debug.LogWarning("still said");
+        Assert.True(SDK.TryUse("{ \"IsEnableDebug\": true }", "remote"));
+        Debug.Log("heard");
+        Assert.DoesNotContain("quiet", logs);
+        Assert.Contains("warning: still said", logs);
+        Assert.Contains("heard", logs);
+    }
+}
