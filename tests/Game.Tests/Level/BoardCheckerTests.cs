@@ -85,6 +85,21 @@ public sealed class BoardCheckerTests
             "level_9.txt:5:2: expected a wall between the board and its outside; tile 1,2 is open to it"
         },
         {
+            "two actors on one tile (the loader's rule, reported the checker's way)",
+            """
+            time 60
+            board
+            #######
+            #S....#
+            #.....#
+            #######
+            end
+            wave 1: banana 5,2
+            pickup key 5,2
+            """,
+            "level_9.txt:9:12: expected one actor per tile, but the banana on line 8 already stands on 5,2"
+        },
+        {
             "a fruit on a tile the loader cannot read",
             """
             time 60
