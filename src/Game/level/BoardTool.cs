@@ -210,7 +210,10 @@ public static partial class BoardTool
                 var own = results.First(r => r.level == level && r.seed == SeedOf(level));
                 if (!own.won)
                 {
-                    faults.Add(new BoardFault(data.file, 1, 1, $"expected a board the bot wins with its seed {own.seed}; it lost ({string.Join(" | ", own.output.Where(o => o.StartsWith("bot", StringComparison.Ordinal)).TakeLast(3))})"));
+                    var said = own.output.Where(o => o.StartsWith("bot", StringComparison.Ordinal)).TakeLast(3).ToList();
+                    // A run that ended without a result line failed on its own: show how.
+                    var why = said.Count > 0 ? said : own.output.TakeLast(2).ToList();
+                    faults.Add(new BoardFault(data.file, 1, 1, $"expected a board the bot wins with its seed {own.seed}; it lost ({string.Join(" | ", why)})"));
                     continue;
                 }
                 var slowest = results.Where(r => r.level == level && r.won).Max(r => r.time);
