@@ -56,6 +56,16 @@ public abstract class BackendContract(ServerFixture fx)
     }
 
     [SkippableFact]
+    public async Task A_sign_up_with_a_bad_name_and_password_names_both_fields()
+    {
+        SkipWithoutStore();
+        using var api = Main();
+        var r = await api.Post("/social/accounts", new { name = "a b", password = "short" });
+        Assert.Equal(HttpStatusCode.BadRequest, r.Status);
+        Assert.Equal(["name", "password"], Details(r).Select(d => d[..d.IndexOf(':', StringComparison.Ordinal)]).Order());
+    }
+
+    [SkippableFact]
     public async Task A_good_password_after_some_wrong_ones_clears_the_count()
     {
         SkipWithoutStore();
@@ -249,7 +259,7 @@ public abstract class BackendContract(ServerFixture fx)
         Assert.Equal(HttpStatusCode.NoContent, (await api.Post("/game/players/me/data", new { data = new Dictionary<string, string?> { ["level_1"] = "111", ["Day"] = null } }, p.Access)).Status);
         var bad = await api.Post("/game/players/me/data", new { data = new Dictionary<string, string?> { ["Coin"] = "9", ["bad key!"] = "1", ["Long"] = new string('x', 4097) } }, p.Access);
         Assert.Equal(HttpStatusCode.BadRequest, bad.Status);
-        Assert.Equal(2, bad.Json.GetProperty("details").GetArrayLength());
+        Assert.Equal(["data.Long: at most 4096 characters, got 4097", "data.bad key!: a key is 1 to 64 letters, digits or underscores"], Details(bad).Order());
 
         var data = (await api.Get("/game/players/me/data", p.Access)).Json.GetProperty("data");
         Assert.Equal("""{"level_1":"111"}""", data.GetRawText());
@@ -420,7 +430,7 @@ public abstract class BackendContract(ServerFixture fx)
         using var api = Main();
         var r = await api.Send(HttpMethod.Post, "/game/analytics", body);
         Assert.Equal(HttpStatusCode.BadRequest, r.Status);
-        Assert.Contains(r.Json.GetProperty("details").EnumerateArray(), d => d.GetString()!.Contains(detail, StringComparison.Ordinal));
+        Assert.Contains(Details(r), d => d.Contains(detail, StringComparison.Ordinal));
     }
 
     [SkippableFact]
@@ -539,6 +549,12 @@ public abstract class BackendContract(ServerFixture fx)
         Assert.Equal(HttpStatusCode.NotFound, (await api.Get("/social/users/999999999/picture")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.Get("/social/users/me/picture")).Status);
     }
+
+    /// <summary>The error details as "field: message" lines.</summary>
+    private static List<string> Details(Api.Reply r) =>
+        r.Json.GetProperty("details").EnumerateObject()
+            .SelectMany(f => f.Value.EnumerateArray().Select(m => f.Name + ": " + m.GetString()))
+            .ToList();
 
     private static List<(string PlayerId, int Position, long Value)> Rows(Api.Reply board) =>
         board.Json.GetProperty("entries").EnumerateArray()

@@ -8,6 +8,8 @@ public static class ApiError
 
     public static IResult BadRequest(string message, object? details = null) => Of(400, "bad_request", message, details);
 
+    public static IResult BadRequest(string message, Problems problems) => Of(400, "bad_request", message, problems.ByField);
+
     public static IResult Unauthorized(string message = "a valid access token is needed") => Of(401, "unauthorized", message);
 
     public static IResult Forbidden(string message) => Of(403, "forbidden", message);

@@ -13,34 +13,34 @@ public static class AnalyticsRules
     public const int MaxValueLength = 100;
     public const int MaxEventsPerCall = 50;
 
-    /// <summary>One line per broken rule, naming the event by its index; empty when all is well.</summary>
-    public static List<string> Check(IReadOnlyList<AnalyticsEvent>? events)
+    /// <summary>Every broken rule under the field it concerns (events by index); empty when all is well.</summary>
+    public static Problems Check(IReadOnlyList<AnalyticsEvent>? events)
     {
-        var problems = new List<string>();
+        var problems = new Problems();
         if (events is null || events.Count == 0)
         {
-            problems.Add("events: at least one event is needed");
+            problems.Add("events", "at least one event is needed");
             return problems;
         }
         if (events.Count > MaxEventsPerCall)
         {
-            problems.Add($"events: at most {MaxEventsPerCall} per call, got {events.Count}");
+            problems.Add("events", $"at most {MaxEventsPerCall} per call, got {events.Count}");
             return problems;
         }
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (!Names.IsIdentifier(e?.Name, MaxNameLength))
-                problems.Add($"events[{i}].name: \"{Clip(e?.Name)}\" must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter");
+                problems.Add($"events[{i}].name", $"\"{Problems.Clip(e?.Name)}\" must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter");
             var parameters = e?.Parameters;
             if (parameters is null)
                 continue;
             if (parameters.Count > MaxParameters)
-                problems.Add($"events[{i}].parameters: at most {MaxParameters}, got {parameters.Count}");
+                problems.Add($"events[{i}].parameters", $"at most {MaxParameters}, got {parameters.Count}");
             foreach (var (name, value) in parameters)
             {
                 if (!Names.IsIdentifier(name, MaxNameLength))
-                    problems.Add($"events[{i}].parameters: name \"{Clip(name)}\" must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter");
+                    problems.Add($"events[{i}].parameters", $"name \"{Problems.Clip(name)}\" must be 1 to {MaxNameLength} letters, digits or underscores, starting with a letter");
                 var ok = value.ValueKind switch
                 {
                     JsonValueKind.String => value.GetString()!.Length <= MaxValueLength,
@@ -48,11 +48,9 @@ public static class AnalyticsRules
                     _ => false,
                 };
                 if (!ok)
-                    problems.Add($"events[{i}].parameters.{Clip(name)}: a text of at most {MaxValueLength} characters or a number");
+                    problems.Add($"events[{i}].parameters.{Problems.Clip(name)}", $"a text of at most {MaxValueLength} characters or a number");
             }
         }
         return problems;
     }
-
-    private static string Clip(string? s) => s is null ? "" : s.Length > 50 ? s[..50] + "..." : s;
 }

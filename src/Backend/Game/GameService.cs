@@ -130,13 +130,13 @@ public sealed class GameService
             return ApiError.BadRequest("data: at least one key is needed");
         if (pairs.Count > MaxPairsPerWrite)
             return ApiError.BadRequest($"data: at most {MaxPairsPerWrite} keys per call", new { count = pairs.Count });
-        var problems = new List<string>();
+        var problems = new Problems();
         foreach (var (key, value) in pairs)
         {
             if (!Names.IsKey(key, MaxKeyLength))
-                problems.Add($"key \"{(key.Length > 70 ? key[..70] + "..." : key)}\": 1 to {MaxKeyLength} letters, digits or underscores");
+                problems.Add("data." + Problems.Clip(key), $"a key is 1 to {MaxKeyLength} letters, digits or underscores");
             else if (value is { Length: > MaxValueLength })
-                problems.Add($"{key}: at most {MaxValueLength} characters, got {value.Length}");
+                problems.Add("data." + key, $"at most {MaxValueLength} characters, got {value.Length}");
         }
         if (problems.Count > 0)
             return ApiError.BadRequest("the user data were not written", problems);
@@ -160,17 +160,17 @@ public sealed class GameService
         var list = body.Statistics;
         if (list is null || list.Count == 0 || list.Count > MaxStatisticsPerCall)
             return ApiError.BadRequest($"statistics: 1 to {MaxStatisticsPerCall} per call");
-        var problems = new List<string>();
+        var problems = new Problems();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < list.Count; i++)
         {
             var s = list[i];
             if (!Names.IsIdentifier(s?.Name, MaxStatisticName))
-                problems.Add($"statistics[{i}].name: 1 to {MaxStatisticName} letters, digits or underscores, starting with a letter");
+                problems.Add($"statistics[{i}].name", $"1 to {MaxStatisticName} letters, digits or underscores, starting with a letter");
             else if (!seen.Add(s!.Name!))
-                problems.Add($"statistics[{i}].name: {s.Name} is given twice");
+                problems.Add($"statistics[{i}].name", $"{s.Name} is given twice");
             if (s?.Value is not { } v || v is < int.MinValue or > int.MaxValue)
-                problems.Add($"statistics[{i}].value: a 32-bit integer is needed");
+                problems.Add($"statistics[{i}].value", "a 32-bit integer is needed");
         }
         if (problems.Count > 0)
             return ApiError.BadRequest("the statistics were not stored", problems);

@@ -194,14 +194,14 @@ public sealed class SocialService : ISocialDirectory
 
     private static IResult? CheckAccount(AccountRequest body)
     {
-        var problems = new Dictionary<string, string>();
+        var problems = new Problems();
         var name = body.Name ?? "";
         if (name.Length is < MinNameLength or > MaxNameLength || !char.IsAsciiLetterOrDigit(name[0]) ||
             !name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.'))
-            problems["name"] = $"{MinNameLength} to {MaxNameLength} letters, digits, '_', '-' or '.', starting with a letter or digit";
+            problems.Add("name", $"{MinNameLength} to {MaxNameLength} letters, digits, '_', '-' or '.', starting with a letter or digit");
         var password = body.Password ?? "";
         if (password.Length is < MinPasswordLength or > MaxPasswordLength)
-            problems["password"] = $"{MinPasswordLength} to {MaxPasswordLength} characters";
+            problems.Add("password", $"{MinPasswordLength} to {MaxPasswordLength} characters");
         return problems.Count == 0 ? null : ApiError.BadRequest("the account was not made", problems);
     }
 
