@@ -38,7 +38,7 @@ public static class Program
             // The bot ends the run itself; this only bounds a run that never ends.
             rest.AddRange(new[] { "--frames", (60 * 60 * 30).ToString(System.Globalization.CultureInfo.InvariantCulture) });
         }
-        Bot.options = new BotOptions { useIce = !noIce, fence = !noFence, useItems = !noItems, reviveCoins = fresh != null };
+        Bot.options = new BotOptions { useIce = !noIce, fence = !noFence, useItems = !noItems, reviveCoins = fresh != null, quitAtEnd = rest.Contains("--headless") };
         try
         {
             return DesktopHost.Run(rest.ToArray(), Definition);

@@ -17,6 +17,9 @@ public sealed class BotOptions
     /// <summary>Game seconds past the level's time limit after which the bot gives up.</summary>
     public float slack { get; init; } = 90f;
 
+    /// <summary>End the run when the level ends (headless); in a window the result page stays up.</summary>
+    public bool quitAtEnd { get; init; } = true;
+
     /// <summary>The profile is the bot's own: it may give itself the coins for three revives.</summary>
     public bool reviveCoins { get; init; }
 }
@@ -674,6 +677,9 @@ public sealed class Bot : MonoBehaviour
         var line = string.Create(CultureInfo.InvariantCulture,
             $"bot result level={data.name} won={(won ? 1 : 0)} time={Time.timeSinceLevelLoad:0.00} limit={data.timeGame:0} deaths={deaths} revives={revives} stars={stars} keys={keys - keysLeft}/{keys}");
         TraceLog.Print(line);
-        Application.Quit(won ? 0 : 4);
+        if (opts.quitAtEnd)
+        {
+            Application.Quit(won ? 0 : 4);
+        }
     }
 }
