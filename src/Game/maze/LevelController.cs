@@ -1,3 +1,4 @@
+using System.Collections;
 using ScoopMaze.Engine;
 
 namespace ScoopMaze.Maze;
@@ -38,7 +39,14 @@ public sealed class LevelController : SingletonMonoBehaviour<LevelController>
             // A maze without a start or an exit cannot be played: say so and go back to the menu.
             Debug.LogError(e.Message);
             ToastMgr.Show("The maze could not be built");
-            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(1));
+            StartCoroutine(BackToMenu());
         }
+    }
+
+    // A tick later, so that the screen's own opening fade does not take the curtain back.
+    private static IEnumerator BackToMenu()
+    {
+        yield return null;
+        FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(1));
     }
 }

@@ -85,36 +85,3 @@ public static class MazeMenu
         return t;
     }
 }
-
-/// <summary>Keys 1 to 3 pick a mode while the mode page shows.</summary>
-public sealed class MazeModeKeys : MonoBehaviour
-{
-    public MiniGameController? controller { get; set; }
-
-    protected override void Update()
-    {
-        for (var m = 0; m < MazeData.ModeCount; m++)
-        {
-            if (Input.GetKeyDown(KeyCode.Alpha1 + m))
-            {
-                controller?.SelectMode(m);
-                return;
-            }
-        }
-    }
-}
-
-/// <summary>A mode's best time, read again each time its page opens.</summary>
-public sealed class MazeBestLabel : MonoBehaviour
-{
-    public int mode { get; set; }
-
-    protected override void OnEnable()
-    {
-        if (GetComponent<Text>() is { } t)
-        {
-            var best = MazeData.BestTime(mode);
-            t.text = best >= 0f ? LevelManager.TimeText(best) : "--";
-        }
-    }
-}

@@ -225,7 +225,7 @@ public static class MazeScene
         manager.panels.Add(gamePanel);
         manager.pages.Add(new Page { name = "Game", panels = { gamePanel }, default_page = true });
         PausePage(manager, pages, ui);
-        VictoryPage(manager, pages, ui, mode);
+        VictoryPage(manager, pages, ui);
         manager.ShowDefaultPage();
         return canvas;
     }
@@ -277,7 +277,7 @@ public static class MazeScene
         PageButton(card, "Resume", "RESUME", "#7fd8be", 290, 140, 260, ui.ContinueGame).gameObject.AddComponent<AndroidBackButton>();
     }
 
-    private static void VictoryPage(UIManager manager, Canvas pages, GamePlayUIController ui, int mode)
+    private static void VictoryPage(UIManager manager, Canvas pages, GamePlayUIController ui)
     {
         var card = Card(manager, pages, "Victory", "MAZE_WIN", 980, 720);
         Layout.Picture(card, "Trophy", "maze/trophy", -330, -150, 150, 150);
@@ -305,30 +305,5 @@ public static class MazeScene
         PageButton(card, "Replay", "REPLAY", "#ffb74d", -310, 250, 270, ui.Replay);
         PageButton(card, "NextMode", "MAZE_NEW", "#7fd8be", 0, 250, 270, ui.NextMode);
         PageButton(card, "Home", "HOME", "#a0c4ff", 310, 250, 270, ui.GoHome).gameObject.AddComponent<AndroidBackButton>();
-        _ = mode;
-    }
-}
-
-/// <summary>The overview button's picture: the map while following, the character's face while in overview.</summary>
-public sealed class OverviewIcon : MonoBehaviour
-{
-    private MazeSpawner? spawner;
-    private Image? icon;
-    private bool shown;
-
-    public void Set(MazeSpawner s, Image i)
-    {
-        spawner = s;
-        icon = i;
-    }
-
-    protected override void Update()
-    {
-        if (spawner == null || icon == null || spawner.isOverview == shown)
-        {
-            return;
-        }
-        shown = spawner.isOverview;
-        icon.sprite = shown ? "maze/view_follow" : "maze/view_map";
     }
 }

@@ -329,6 +329,26 @@ public sealed class MazeSceneTests : GameFixture
     }
 
     [Fact]
+    public void A_map_row_without_room_for_the_openings_is_reported_and_the_player_goes_back_to_the_menu()
+    {
+        var rows = LevelController.mapData[0, 1];
+        try
+        {
+            LevelController.mapData[0, 1] = 2;
+            Open(0);
+        }
+        finally
+        {
+            LevelController.mapData[0, 1] = rows;
+        }
+        Assert.Contains(logs, l => l.Contains("maze 12 x 2", StringComparison.Ordinal));
+        Assert.Null(spawner.startPoint);
+        world.Tick(70);
+        Assert.Contains(trace, l => l.StartsWith("toast The maze could not be built", StringComparison.Ordinal));
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void Space_switches_the_overview_and_shoots_no_ice()
     {
         Open(0);
