@@ -50,7 +50,7 @@ public sealed class GamePlayUIController : SingletonMonoBehaviour<GamePlayUICont
 
     public GameObject? newBestMark { get; set; }
 
-    private string shownTime = "";
+    private (long, long) shownTime = (-1, -1);
 
     protected override void Start()
     {
@@ -99,16 +99,18 @@ public sealed class GamePlayUIController : SingletonMonoBehaviour<GamePlayUICont
         }
     }
 
+    /// <summary>The text changes at most once a second: it is built only then (this runs every tick).</summary>
     private void ShowTime()
     {
-        var text = LevelManager.TimeText(timeGame);
-        if (text != shownTime)
+        var shown = ((long)Math.Round(MathF.Floor(timeGame / 60f), MidpointRounding.AwayFromZero), (long)Math.Round(timeGame % 60f, MidpointRounding.AwayFromZero));
+        if (shown == shownTime)
         {
-            shownTime = text;
-            if (timeText != null)
-            {
-                timeText.text = text;
-            }
+            return;
+        }
+        shownTime = shown;
+        if (timeText != null)
+        {
+            timeText.text = LevelManager.TimeText(timeGame);
         }
     }
 
