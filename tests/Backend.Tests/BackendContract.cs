@@ -266,6 +266,37 @@ public abstract class BackendContract(ServerFixture fx)
     }
 
     [SkippableFact]
+    public async Task Texts_that_look_like_sql_or_are_not_ascii_come_back_exactly()
+    {
+        SkipWithoutStore();
+        using var api = Main();
+        var p = await api.NewPlayer();
+        const string sql = "1'); DROP TABLE game_user_data; --";
+        const string wide = "Äpfel 雪 🍦 \\ \"quoted\"";
+        Assert.Equal(HttpStatusCode.NoContent, (await api.Post("/game/players/me/data", new { data = new Dictionary<string, string> { ["Coin"] = sql, ["Star_Level"] = wide } }, p.Access)).Status);
+        var data = (await api.Get("/game/players/me/data", p.Access)).Json.GetProperty("data");
+        Assert.Equal(sql, data.GetProperty("Coin").GetString());
+        Assert.Equal(wide, data.GetProperty("Star_Level").GetString());
+        Assert.Equal(HttpStatusCode.OK, (await api.Send(HttpMethod.Put, "/game/me/display-name", new { displayName = "O'Brien \"; --" }, p.Access)).Status);
+        Assert.Equal("O'Brien \"; --", (await api.Get("/game/me", p.Access)).Str("displayName"));
+    }
+
+    [SkippableFact]
+    public async Task A_database_of_a_newer_schema_is_refused_at_start()
+    {
+        SkipWithoutStore();
+        var cs = await fx.ScratchDatabaseAsync();
+        await using (var db = Data.Database.Create(cs))
+        {
+            await Data.Migrations.ApplyAsync(db, 0);
+            await using var c = await db.OpenAsync();
+            await Data.DbCommands.ExecAsync(c, null, "INSERT INTO schema_migrations (version, applied_at) VALUES (99, 0)");
+        }
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => fx.StartAsync(o => o.Database = cs));
+        Assert.Contains("newer than this server's", e.Message, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public async Task Statistics_keep_the_maximum_ever_posted()
     {
         SkipWithoutStore();
