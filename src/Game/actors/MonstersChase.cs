@@ -88,6 +88,9 @@ public class enemy7 : EnemyBase
 public sealed class Enemy8 : enemy7
 {
     private static readonly string[] Jump = { "nhay_trai", "nhay_phai", "nhay_len", "nhay_xuong" };
+
+    // Left, up, down, right, as the jumper tests them (a stuck jumper tests them every tick).
+    private static readonly Direction[] SideOrder = { Direction.dir_Left, Direction.dir_Up, Direction.dir_Down, Direction.dir_Right };
     private static readonly WaitForSeconds Hold = new(0.3f);
     private static readonly WaitForSeconds Wait01 = new(0.1f);
     private static readonly WaitForSeconds Wait004 = new(0.04f);
@@ -158,9 +161,7 @@ public sealed class Enemy8 : enemy7
     {
         sides.Clear();
         var p = poin!.transform.position;
-        // Left, up, down, right, as the jumper tests them.
-        Direction[] order = { Direction.dir_Left, Direction.dir_Up, Direction.dir_Down, Direction.dir_Right };
-        foreach (var dir in order)
+        foreach (var dir in SideOrder)
         {
             var d = Facing.Step(dir);
             if (Blocked(p + d) && !Blocked(p + 2 * d))

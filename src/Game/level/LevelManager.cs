@@ -118,11 +118,31 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         if (shown != shownTime && UIController.HasInstance)
         {
             shownTime = shown;
-            UIController.Instance.SetTime(TimeText(timeGame));
+            UIController.Instance.SetTime(ShownTime(shown));
         }
     }
 
     private long shownTime = -1;
+    private string?[] timeTexts = [];
+
+    /// <summary>The clock's text for a whole second, each made once: at its first use the table is filled
+    /// for every second up to it, so the clock makes no garbage while it counts down.</summary>
+    private string ShownTime(long total)
+    {
+        if (total < 0 || total > 24 * 3600)
+        {
+            return TimeText(timeGame);
+        }
+        if (total >= timeTexts.Length)
+        {
+            Array.Resize(ref timeTexts, (int)total + 1);
+            for (var t = 0; t < timeTexts.Length; t++)
+            {
+                timeTexts[t] ??= TimeText(t);
+            }
+        }
+        return timeTexts[total]!;
+    }
 
     private static long WholeSeconds(float seconds) => (long)Math.Round(seconds, MidpointRounding.AwayFromZero);
 
