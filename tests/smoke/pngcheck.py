@@ -32,12 +32,16 @@ def pixels(path):
         out.append(bytes(line)); prev = line
     return out, bpp
 
-try:
-    rows, bpp = pixels(sys.argv[1])
-except Exception as e:
-    print(f"pngcheck: {e}", file=sys.stderr); sys.exit(1)
-colours = set()
-for r in rows[::7]:
-    for x in range(0, len(r), bpp * 5):
-        colours.add(r[x:x + 3])
-sys.exit(0 if len(colours) > 16 else 1)
+def main():
+    try:
+        rows, bpp = pixels(sys.argv[1])
+    except Exception as e:
+        print(f"pngcheck: {e}", file=sys.stderr); sys.exit(1)
+    colours = set()
+    for r in rows[::7]:
+        for x in range(0, len(r), bpp * 5):
+            colours.add(r[x:x + 3])
+    sys.exit(0 if len(colours) > 16 else 1)
+
+if __name__ == "__main__":
+    main()

@@ -4,11 +4,13 @@ using System.Text;
 namespace ScoopMaze.Engine.Art;
 
 /// <summary>Packed pages as PNG plus a JSON index, keyed by a hash of the art and the scale. Reading it
-/// needs no Skia. The PNGs hold the premultiplied bytes as they are (a viewer shows edges a bit dark).</summary>
+/// needs no Skia. The PNGs hold the premultiplied bytes as they are (a viewer shows edges a bit dark).
+/// A stamp file per scale maps the art folder's file names, sizes and times to the key, so that a start
+/// with unchanged art reads no picture at all.</summary>
 internal static class ArtCache
 {
     /// <summary>Bump when rasterizing, packing or the index layout changes.</summary>
-    internal const int FormatVersion = 1;
+    internal const int FormatVersion = 3;
     private const string Prefix = "scoop-art-";
 
     public static string Key(IReadOnlyList<(string relative, byte[] bytes)> files, int pixelsPerUnit)
@@ -31,8 +33,67 @@ internal static class ArtCache
     internal static string IndexPath(string cacheDir, int pixelsPerUnit, string key) =>
         Path.Combine(cacheDir, Stem(pixelsPerUnit, key) + ".json");
 
-    /// <summary>Null when there is no usable entry; a damaged entry is logged and ignored.</summary>
-    public static ArtAtlas? TryRead(string cacheDir, string key, int pixelsPerUnit)
+    /// <summary>A cheap fingerprint of the art folder: names, sizes and modification times (no contents).</summary>
+    public static string Stamp(IReadOnlyList<(string relative, long length, long ticks)> files, int pixelsPerUnit)
+    {
+        var text = new StringBuilder($"scoop-art v{FormatVersion} ppu {pixelsPerUnit}\n");
+        foreach (var (relative, length, ticks) in files)
+        {
+            text.Append(relative).Append('\0').Append(length).Append(' ').Append(ticks).Append('\n');
+        }
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    private static string StampPath(string cacheDir, int pixelsPerUnit) => Path.Combine(cacheDir, $"{Prefix}stamp-{pixelsPerUnit}.txt");
+
+    /// <summary>The key the stamp was last seen with, or null.</summary>
+    public static string? KeyForStamp(string cacheDir, int pixelsPerUnit, string stamp)
+    {
+        try
+        {
+            var path = StampPath(cacheDir, pixelsPerUnit);
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            var words = File.ReadAllText(path).Split(' ', StringSplitOptions.TrimEntries);
+            return words.Length == 2 && words[0] == stamp && words[1].Length == 64 ? words[1] : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public static void WriteStamp(string cacheDir, int pixelsPerUnit, string stamp, string key)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheDir);
+            WriteAtomic(StampPath(cacheDir, pixelsPerUnit), Encoding.UTF8.GetBytes(stamp + " " + key));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"art cache stamp not written to {cacheDir}: {e.Message}");
+        }
+    }
+
+    /// <summary>Forget a stamp (its entry turned out damaged).</summary>
+    public static void DropStamp(string cacheDir, int pixelsPerUnit)
+    {
+        try
+        {
+            File.Delete(StampPath(cacheDir, pixelsPerUnit));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"art cache stamp in {cacheDir} not removed: {e.Message}");
+        }
+    }
+
+    /// <summary>The atlas of an entry and its page files, not yet decoded; null when there is no usable
+    /// entry (a damaged one is logged and ignored). Damage inside a page shows when it is streamed.</summary>
+    public static (ArtAtlas atlas, string[] files)? TryRead(string cacheDir, string key, int pixelsPerUnit)
     {
         var indexPath = IndexPath(cacheDir, pixelsPerUnit, key);
         if (!File.Exists(indexPath))
@@ -47,23 +108,25 @@ internal static class ArtCache
                 throw new InvalidDataException("index belongs to other art");
             }
             var pages = new List<AtlasPage>(index.pages.Count);
-            foreach (var (file, width, height, sha256) in index.pages)
+            var files = new string[index.pages.Count];
+            foreach (var (file, width, height, length) in index.pages)
             {
                 if (Path.GetFileName(file) != file)
                 {
                     throw new InvalidDataException("page file outside the cache folder");
                 }
-                var png = File.ReadAllBytes(Path.Combine(cacheDir, file));
-                if (Convert.ToHexStringLower(SHA256.HashData(png)) != sha256)
+                var path = Path.Combine(cacheDir, file);
+                var info = new FileInfo(path);
+                if (!info.Exists || info.Length != length)
                 {
-                    throw new InvalidDataException(file + " does not match its hash");
+                    throw new InvalidDataException(file + " is missing or of the wrong length");
                 }
-                var rgba = PngCodec.Decode(png, out var w, out var h);
-                if (w != width || h != height)
+                if (width <= 0 || height <= 0 || width > AtlasPacker.MaxPageSize || height > AtlasPacker.MaxPageSize)
                 {
-                    throw new InvalidDataException(file + " has the wrong size");
+                    throw new InvalidDataException(file + " has an impossible size");
                 }
-                pages.Add(new AtlasPage(w, h, rgba));
+                files[pages.Count] = path;
+                pages.Add(new AtlasPage(width, height));
             }
             var sprites = new Dictionary<string, SpriteInfo>(index.sprites.Count, StringComparer.Ordinal);
             foreach (var (name, s) in index.sprites)
@@ -83,7 +146,7 @@ internal static class ArtCache
                 }
             }
             var parts = index.parts.ToDictionary(kv => kv.Key, kv => (IReadOnlyList<string>)kv.Value, StringComparer.Ordinal);
-            return new ArtAtlas(pages, sprites, parts, pixelsPerUnit, fromCache: true);
+            return (new ArtAtlas(pages, sprites, parts, pixelsPerUnit, fromCache: true), files);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -92,7 +155,7 @@ internal static class ArtCache
         }
     }
 
-    public static void Write(string cacheDir, string key, ArtAtlas atlas)
+    public static void Write(string cacheDir, string key, ArtAtlas atlas, byte[][] pixels)
     {
         var ppu = atlas.pixelsPerUnit;
         var stem = Stem(ppu, key);
@@ -101,10 +164,10 @@ internal static class ArtCache
         for (var i = 0; i < atlas.pages.Count; i++)
         {
             var page = atlas.pages[i];
-            var bytes = PngCodec.Encode(page.rgba, page.width, page.height);
+            var bytes = PngCodec.Encode(pixels[i], page.width, page.height);
             var file = $"{stem}.{i}.png";
             WriteAtomic(Path.Combine(cacheDir, file), bytes);
-            index.pages.Add((file, page.width, page.height, Convert.ToHexStringLower(SHA256.HashData(bytes))));
+            index.pages.Add((file, page.width, page.height, bytes.LongLength));
         }
         foreach (var name in atlas.names)
         {

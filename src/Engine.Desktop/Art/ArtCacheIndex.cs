@@ -10,7 +10,7 @@ internal sealed class ArtCacheIndex
     public int version { get; set; }
     public string key { get; set; } = "";
     public int pixelsPerUnit { get; set; }
-    public List<(string file, int width, int height, string sha256)> pages { get; } = [];
+    public List<(string file, int width, int height, long length)> pages { get; } = [];
     public List<(string name, SpriteInfo info)> sprites { get; } = [];
     public Dictionary<string, List<string>> parts { get; } = new(StringComparer.Ordinal);
 
@@ -24,13 +24,13 @@ internal sealed class ArtCacheIndex
             w.WriteString("key", key);
             w.WriteNumber("pixelsPerUnit", pixelsPerUnit);
             w.WriteStartArray("pages");
-            foreach (var (file, width, height, sha256) in pages)
+            foreach (var (file, width, height, length) in pages)
             {
                 w.WriteStartArray();
                 w.WriteStringValue(file);
                 w.WriteNumberValue(width);
                 w.WriteNumberValue(height);
-                w.WriteStringValue(sha256);
+                w.WriteNumberValue(length);
                 w.WriteEndArray();
             }
             w.WriteEndArray();
@@ -91,7 +91,7 @@ internal sealed class ArtCacheIndex
                     Expect(ref r, JsonTokenType.StartArray);
                     while (Next(ref r) == JsonTokenType.StartArray)
                     {
-                        index.pages.Add((Str(ref r), Int(ref r), Int(ref r), Str(ref r)));
+                        index.pages.Add((Str(ref r), Int(ref r), Int(ref r), Long(ref r)));
                         Expect(ref r, JsonTokenType.EndArray);
                     }
                     break;
@@ -143,6 +143,12 @@ internal sealed class ArtCacheIndex
     {
         Expect(ref r, JsonTokenType.Number);
         return r.GetInt32();
+    }
+
+    private static long Long(ref Utf8JsonReader r)
+    {
+        Expect(ref r, JsonTokenType.Number);
+        return r.GetInt64();
     }
 
     private static float Float(ref Utf8JsonReader r)

@@ -6,12 +6,20 @@ namespace ScoopMaze.Engine.Art;
 /// and the scale are unchanged (no Skia then), else by rasterizing and refreshing the cache.</summary>
 public static class ArtLoader
 {
+    /// <summary>Rows per band when pages are streamed from the cache.</summary>
+    internal const int BandRows = 64;
+
+    /// <summary>SVG files read by loads so far (a warm start with a current stamp reads none).</summary>
+    internal static int filesRead;
+
     /// <param name="artDir">The art folder; every *.svg below it is a sprite.</param>
     /// <param name="pixelsPerUnit">Raster pixels per world unit (one tile).</param>
     /// <param name="cacheDir">Where packed pages are kept between runs; null for no cache.</param>
     /// <param name="progress">0..1 as pictures are rasterized (straight to 1 on a cache hit).</param>
     /// <param name="ct">Checked between pictures.</param>
-    public static ArtAtlas Load(string artDir, int pixelsPerUnit, string? cacheDir, IProgress<float>? progress = null, CancellationToken ct = default)
+    /// <param name="sink">Gets every page's pixels, decoded band by band from the cache or whole from a
+    /// fresh build; the atlas keeps none of them. Without one the pages are still decoded, to check them.</param>
+    public static ArtAtlas Load(string artDir, int pixelsPerUnit, string? cacheDir, IProgress<float>? progress = null, CancellationToken ct = default, IAtlasSink? sink = null)
     {
         ArgumentNullException.ThrowIfNull(artDir);
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelsPerUnit, 1);
@@ -21,67 +29,137 @@ public static class ArtLoader
             throw new ContentException(artDir, "folder", "an art folder (it does not exist)");
         }
 
-        var files = ReadFiles(artDir, ct);
-        if (files.Count == 0)
+        var listing = List(artDir, ct);
+        if (listing.Count == 0)
         {
             progress?.Report(1f);
             return ArtAtlas.Empty(pixelsPerUnit);
         }
 
-        var key = ArtCache.Key(files.Select(f => (f.relative, f.bytes)).ToList(), pixelsPerUnit);
-        if (cacheDir != null)
+        // Names, sizes and times say whether the art is what the cache was made from; only when they do
+        // not are the pictures read and hashed.
+        var stamp = ArtCache.Stamp(listing.Select(f => (f.relative, f.length, f.ticks)).ToList(), pixelsPerUnit);
+        List<(string relative, string path, byte[] bytes)>? files = null;
+        var key = cacheDir == null ? null : ArtCache.KeyForStamp(cacheDir, pixelsPerUnit, stamp);
+        if (key == null)
         {
-            var cached = ArtCache.TryRead(cacheDir, key, pixelsPerUnit);
-            if (cached != null)
+            files = Read(listing, ct);
+            key = ArtCache.Key(files.Select(f => (f.relative, f.bytes)).ToList(), pixelsPerUnit);
+        }
+        if (cacheDir != null && ArtCache.TryRead(cacheDir, key, pixelsPerUnit) is { } cached)
+        {
+            try
             {
+                Stream(cached.files, cached.atlas, sink, ct);
+                if (files != null)
+                {
+                    ArtCache.WriteStamp(cacheDir, pixelsPerUnit, stamp, key);
+                }
                 progress?.Report(1f);
-                return cached;
+                return cached.atlas;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                Debug.LogWarning($"art cache page damaged, rebuilt: {e.Message}");
+                ArtCache.DropStamp(cacheDir, pixelsPerUnit);
+                if (files == null)
+                {
+                    files = Read(listing, ct);
+                    key = ArtCache.Key(files.Select(f => (f.relative, f.bytes)).ToList(), pixelsPerUnit);
+                }
             }
         }
 
+        files ??= Read(listing, ct);
         var docs = Parse(artDir, files);
-        var atlas = BuildWithSkia(docs, pixelsPerUnit, progress, ct);
+        var (atlas, pixels) = BuildWithSkia(docs, pixelsPerUnit, progress, ct);
         if (cacheDir != null)
         {
             try
             {
-                ArtCache.Write(cacheDir, key, atlas);
+                ArtCache.Write(cacheDir, key, atlas, pixels);
+                ArtCache.WriteStamp(cacheDir, pixelsPerUnit, stamp, key);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogWarning($"art cache not written to {cacheDir}: {e.Message}");
             }
         }
+        if (sink != null)
+        {
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                sink.BeginPage(i, atlas.pages[i].width, atlas.pages[i].height);
+                sink.Rows(i, 0, atlas.pages[i].height, pixels[i]);
+                pixels[i] = [];
+            }
+        }
         return atlas;
     }
 
     /// <summary><see cref="Load"/> on a background thread, so the loading screen keeps drawing.</summary>
-    public static Task<ArtAtlas> LoadAsync(string artDir, int pixelsPerUnit, string? cacheDir, IProgress<float>? progress = null, CancellationToken ct = default) =>
+    public static Task<ArtAtlas> LoadAsync(string artDir, int pixelsPerUnit, string? cacheDir, IProgress<float>? progress = null, CancellationToken ct = default, IAtlasSink? sink = null) =>
         Task.Factory.StartNew(
-            () => Load(artDir, pixelsPerUnit, cacheDir, progress, ct),
+            () => Load(artDir, pixelsPerUnit, cacheDir, progress, ct, sink),
             ct,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
 
+    /// <summary>Decode each cached page band by band into one buffer and hand the bands on.</summary>
+    private static void Stream(string[] files, ArtAtlas atlas, IAtlasSink? sink, CancellationToken ct)
+    {
+        byte[]? band = null;
+        for (var i = 0; i < files.Length; i++)
+        {
+            ct.ThrowIfCancellationRequested();
+            var page = atlas.pages[i];
+            using var file = new FileStream(files[i], FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            var page1 = i;
+            var (w, h) = PngCodec.DecodeRows(file, BandRows,
+                (width, rows) => band is { } b && b.Length >= width * 4 * rows ? b : band = new byte[atlas.pages.Max(p => p.width) * 4 * rows],
+                (y, rows, data) => sink?.Rows(page1, y, rows, data),
+                (width, height) =>
+                {
+                    if (width != page.width || height != page.height)
+                    {
+                        throw new InvalidDataException(files[page1] + " has the wrong size");
+                    }
+                    sink?.BeginPage(page1, width, height);
+                });
+        }
+    }
+
     // Kept out of Load so that compiling Load does not pull in the Skia assemblies.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ArtAtlas BuildWithSkia(List<ArtDocument> docs, int pixelsPerUnit, IProgress<float>? progress, CancellationToken ct) =>
+    private static (ArtAtlas, byte[][]) BuildWithSkia(List<ArtDocument> docs, int pixelsPerUnit, IProgress<float>? progress, CancellationToken ct) =>
         AtlasBuilder.Build(docs, pixelsPerUnit, progress, ct);
 
-    private static List<(string relative, string path, byte[] bytes)> ReadFiles(string artDir, CancellationToken ct)
+    private static List<(string relative, string path, long length, long ticks)> List(string artDir, CancellationToken ct)
     {
-        var result = new List<(string relative, string path, byte[] bytes)>();
-        foreach (var path in Directory.EnumerateFiles(artDir, "*", SearchOption.AllDirectories))
+        var result = new List<(string relative, string path, long length, long ticks)>();
+        foreach (var info in new DirectoryInfo(artDir).EnumerateFiles("*", SearchOption.AllDirectories))
         {
-            if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            if (!info.Name.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
             {
                 continue;
             }
             ct.ThrowIfCancellationRequested();
-            var relative = Path.GetRelativePath(artDir, path).Replace('\\', '/');
-            result.Add((relative, path, File.ReadAllBytes(path)));
+            var relative = Path.GetRelativePath(artDir, info.FullName).Replace('\\', '/');
+            result.Add((relative, info.FullName, info.Length, info.LastWriteTimeUtc.Ticks));
         }
         result.Sort((a, b) => string.CompareOrdinal(a.relative, b.relative));
+        return result;
+    }
+
+    private static List<(string relative, string path, byte[] bytes)> Read(List<(string relative, string path, long length, long ticks)> listing, CancellationToken ct)
+    {
+        var result = new List<(string relative, string path, byte[] bytes)>(listing.Count);
+        foreach (var (relative, path, _, _) in listing)
+        {
+            ct.ThrowIfCancellationRequested();
+            result.Add((relative, path, File.ReadAllBytes(path)));
+            Interlocked.Increment(ref filesRead);
+        }
         return result;
     }
 

@@ -5,12 +5,13 @@ internal static class AtlasBuilder
 {
     private sealed record Piece(string name, int width, int height, byte[] pixels, float pivotX, float pivotY, float offsetX, float offsetY);
 
-    public static ArtAtlas Build(IReadOnlyList<ArtDocument> docs, int pixelsPerUnit, IProgress<float>? progress, CancellationToken ct)
+    /// <summary>The atlas and its pages' pixels (the caller hands them on and lets them go).</summary>
+    public static (ArtAtlas atlas, byte[][] pixels) Build(IReadOnlyList<ArtDocument> docs, int pixelsPerUnit, IProgress<float>? progress, CancellationToken ct)
     {
         var total = docs.Sum(d => 1 + d.parts.Count);
         var done = 0;
         var pieces = new List<Piece>(total);
-        var maxSide = AtlasPacker.MaxPageSize - 2 * AtlasPacker.Padding;
+        var maxSide = AtlasPacker.MaxPageSize - 2 * AtlasPacker.Padding - AtlasPacker.Reserved;
         foreach (var doc in docs)
         {
             var (w, h) = doc.PixelSize(pixelsPerUnit);
@@ -49,7 +50,15 @@ internal static class AtlasBuilder
         }
 
         var places = AtlasPacker.Pack(pieces.Select(p => (p.width, p.height)).ToList(), out var pageSizes);
-        var pageBytes = pageSizes.Select(s => new byte[s.width * s.height * 4]).ToList();
+        var pageBytes = pageSizes.Select(s => new byte[s.width * s.height * 4]).ToArray();
+        for (var page = 0; page < pageBytes.Length; page++)
+        {
+            var stride = pageSizes[page].width * 4;
+            for (var row = 0; row < AtlasPacker.WhiteSize; row++)
+            {
+                pageBytes[page].AsSpan((AtlasPacker.Padding + row) * stride + AtlasPacker.Padding * 4, AtlasPacker.WhiteSize * 4).Fill(255);
+            }
+        }
         var sprites = new Dictionary<string, SpriteInfo>(pieces.Count, StringComparer.Ordinal);
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -67,10 +76,10 @@ internal static class AtlasBuilder
                 page, x, y, piece.width, piece.height, piece.pivotX, piece.pivotY,
                 piece.width / (float)pixelsPerUnit, piece.height / (float)pixelsPerUnit, piece.offsetX, piece.offsetY));
         }
-        var pages = pageSizes.Select((s, i) => new AtlasPage(s.width, s.height, pageBytes[i])).ToList();
+        var pages = pageSizes.Select(s => new AtlasPage(s.width, s.height)).ToList();
         var parts = docs.ToDictionary(d => d.name, d => (IReadOnlyList<string>)d.parts.ToList(), StringComparer.Ordinal);
         progress?.Report(1f);
-        return new ArtAtlas(pages, sprites, parts, pixelsPerUnit, fromCache: false);
+        return (new ArtAtlas(pages, sprites, parts, pixelsPerUnit, fromCache: false), pageBytes);
     }
 
     /// <summary>Smallest rect holding every pixel with any alpha; 0x0 when the part draws nothing.</summary>

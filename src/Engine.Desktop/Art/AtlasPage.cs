@@ -1,22 +1,36 @@
 namespace ScoopMaze.Engine.Art;
 
-/// <summary>One packed texture page: RGBA bytes, rows top to bottom, colour PREMULTIPLIED by alpha
-/// (what SpriteBatch with BlendState.AlphaBlend expects, so the bytes go to SetData unchanged).</summary>
+/// <summary>One packed texture page: its size, and where its block of white sits (plain rectangles draw
+/// from it, so they batch with the page's sprites). The pixels are not kept: they go to an
+/// <see cref="IAtlasSink"/> as they are made or decoded (RGBA, rows top to bottom, colour PREMULTIPLIED by
+/// alpha, what SpriteBatch with BlendState.AlphaBlend expects).</summary>
 public sealed class AtlasPage
 {
-    public AtlasPage(int width, int height, byte[] rgba)
+    public AtlasPage(int width, int height)
     {
-        ArgumentNullException.ThrowIfNull(rgba);
-        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+        if (width <= 0 || height <= 0)
         {
-            throw new ArgumentException($"page {width}x{height} needs {width * height * 4} bytes, got {rgba.Length}");
+            throw new ArgumentException($"page {width}x{height} is empty");
         }
         this.width = width;
         this.height = height;
-        this.rgba = rgba;
     }
 
     public int width { get; }
     public int height { get; }
-    public byte[] rgba { get; }
+
+    /// <summary>A square of opaque white inside the page's reserved corner (sampled away from its edges).</summary>
+    public (int x, int y, int size)? whiteBlock =>
+        width >= AtlasPacker.Reserved && height >= AtlasPacker.Reserved ? (AtlasPacker.Padding + 1, AtlasPacker.Padding + 1, AtlasPacker.WhiteSize - 2) : null;
+}
+
+/// <summary>Where an atlas's pixels go: a GPU upload in the game, arrays in tests. Pages arrive one after
+/// another; rows arrive top to bottom in bands, in a buffer that is reused after the call returns.</summary>
+public interface IAtlasSink
+{
+    /// <summary>Page <paramref name="page"/> begins (again, when a damaged cache is rebuilt).</summary>
+    void BeginPage(int page, int width, int height);
+
+    /// <summary>Rows <paramref name="y"/> to y + <paramref name="rows"/> of the page, width x 4 bytes each, from the start of <paramref name="data"/>.</summary>
+    void Rows(int page, int y, int rows, byte[] data);
 }

@@ -47,71 +47,245 @@ internal static class PngCodec
         return png.ToArray();
     }
 
-    /// <summary>Throws <see cref="InvalidDataException"/> on anything damaged or of another kind.</summary>
+    /// <summary>The whole picture at once (tests and tools); throws <see cref="InvalidDataException"/> on
+    /// anything damaged or of another kind.</summary>
     public static byte[] Decode(byte[] png, out int width, out int height)
     {
-        if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(Signature))
+        byte[]? rgba = null;
+        var stride = 0;
+        (width, height) = DecodeRows(new MemoryStream(png, writable: false), 1, (w, _) => new byte[w * 4],
+            (y, rows, band) =>
+            {
+                if (rgba == null)
+                {
+                    throw new InvalidDataException("PNG rows before its header");
+                }
+                Buffer.BlockCopy(band, 0, rgba, y * stride, rows * stride);
+            },
+            (w, h) =>
+            {
+                stride = w * 4;
+                rgba = new byte[stride * h];
+            });
+        return rgba!;
+    }
+
+    /// <summary>Decode a PNG from a stream, <paramref name="bandRows"/> rows at a time, into one band buffer
+    /// that is reused for every band (<paramref name="bandFor"/> gives it, from the width and the band's
+    /// rows); <paramref name="onRows"/> gets the first row, the row count and the buffer before it is
+    /// overwritten. Nothing holds the whole picture. Chunk checksums and the zlib check are verified;
+    /// damage throws <see cref="InvalidDataException"/>, possibly after some bands were delivered.</summary>
+    public static (int width, int height) DecodeRows(Stream png, int bandRows, Func<int, int, byte[]> bandFor,
+        Action<int, int, byte[]> onRows, Action<int, int>? onHeader = null)
+    {
+        Span<byte> head = stackalloc byte[8];
+        if (png.ReadAtLeast(head, 8, throwOnEndOfStream: false) != 8 || !head.SequenceEqual(Signature))
         {
             throw new InvalidDataException("not a PNG");
         }
-        width = height = 0;
-        using var idat = new MemoryStream();
-        var at = 8;
-        var ended = false;
-        while (!ended)
+        var chunks = new IdatStream(png);
+        var (width, height) = chunks.ReadHeader();
+        onHeader?.Invoke(width, height);
+        var stride = width * 4;
+        bandRows = Math.Max(1, bandRows);
+        var band = bandFor(width, bandRows);
+        if (band.Length < stride * Math.Min(bandRows, height))
         {
-            if (at + 12 > png.Length)
+            throw new ArgumentException("band buffer too small", nameof(bandFor));
+        }
+        var raw = new byte[stride + 1];
+        var previous = new byte[stride];
+        var current = new byte[stride];
+        using (var z = new ZLibStream(chunks, CompressionMode.Decompress, leaveOpen: true))
+        {
+            var inBand = 0;
+            var bandStart = 0;
+            for (var y = 0; y < height; y++)
             {
-                throw new InvalidDataException("PNG is cut short");
+                z.ReadExactly(raw);
+                Unfilter(raw[0], raw.AsSpan(1), current, y > 0 ? previous : default);
+                current.CopyTo(band.AsSpan(inBand * stride, stride));
+                (previous, current) = (current, previous);
+                if (++inBand == bandRows || y == height - 1)
+                {
+                    onRows(bandStart, inBand, band);
+                    bandStart = y + 1;
+                    inBand = 0;
+                }
             }
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            if (length < 0 || at + 12L + length > png.Length)
+            // Reading past the last row makes zlib check its trailer (damaged data fails here at the latest).
+            if (z.Read(raw, 0, 1) != 0)
+            {
+                throw new InvalidDataException("PNG has more data than its size");
+            }
+        }
+        chunks.ReadToEnd();
+        return (width, height);
+    }
+
+    /// <summary>The IDAT chunks of a PNG as one stream, read straight from the file: each chunk's checksum
+    /// is checked as it is passed, and other chunks are skipped.</summary>
+    private sealed class IdatStream(Stream input) : Stream
+    {
+        private readonly byte[] word = new byte[8];
+        private int left;
+        private uint crc;
+        private bool ended;
+
+        public (int width, int height) ReadHeader()
+        {
+            var (length, type) = NextChunk();
+            if (type != "IHDR" || length != 13)
+            {
+                throw new InvalidDataException("PNG has no header");
+            }
+            var data = new byte[13];
+            ReadChunkData(data);
+            var width = BinaryPrimitives.ReadInt32BigEndian(data);
+            var height = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(4));
+            if (data[8] != 8 || data[9] != 6 || data[12] != 0 || width <= 0 || height <= 0 || width > 16384 || height > 16384)
+            {
+                throw new InvalidDataException("PNG is not 8-bit RGBA");
+            }
+            EndChunk();
+            return (width, height);
+        }
+
+        public void ReadToEnd()
+        {
+            while (!ended)
+            {
+                if (left > 0)
+                {
+                    Skip();
+                }
+                EndOrNext();
+            }
+        }
+
+        private (int length, string type) NextChunk()
+        {
+            Fill(word.AsSpan(0, 8));
+            var length = BinaryPrimitives.ReadInt32BigEndian(word);
+            if (length < 0)
             {
                 throw new InvalidDataException("PNG chunk runs past the end");
             }
-            var type = png.AsSpan(at + 4, 4);
-            var data = png.AsSpan(at + 8, length);
-            if (Crc(png.AsSpan(at + 4, length + 4)) != BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)))
+            crc = Update(0xFFFFFFFFu, word.AsSpan(4, 4));
+            left = length;
+            return (length, System.Text.Encoding.ASCII.GetString(word, 4, 4));
+        }
+
+        private void ReadChunkData(Span<byte> into)
+        {
+            Fill(into);
+            crc = Update(crc, into);
+            left -= into.Length;
+        }
+
+        private void EndChunk()
+        {
+            Fill(word.AsSpan(0, 4));
+            if ((crc ^ 0xFFFFFFFFu) != BinaryPrimitives.ReadUInt32BigEndian(word))
             {
                 throw new InvalidDataException("PNG chunk checksum mismatch");
             }
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (length != 13 || data[8] != 8 || data[9] != 6 || data[12] != 0 || width <= 0 || height <= 0 || width > 16384 || height > 16384)
-                {
-                    throw new InvalidDataException("PNG is not 8-bit RGBA");
-                }
-            }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                idat.Write(data);
-            }
-            else if (type.SequenceEqual("IEND"u8))
-            {
-                ended = true;
-            }
-            at += 12 + length;
-        }
-        if (width == 0)
-        {
-            throw new InvalidDataException("PNG has no header");
         }
 
-        var stride = width * 4;
-        var raw = new byte[(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        private void Skip()
         {
-            z.ReadExactly(raw);
+            Span<byte> scratch = stackalloc byte[512];
+            while (left > 0)
+            {
+                ReadChunkData(scratch[..Math.Min(left, scratch.Length)]);
+            }
         }
-        var rgba = new byte[stride * height];
-        for (var y = 0; y < height; y++)
+
+        /// <summary>Close the current chunk and open the next IDAT; false at IEND.</summary>
+        private bool EndOrNext()
         {
-            Unfilter(raw[y * (stride + 1)], raw.AsSpan(y * (stride + 1) + 1, stride), rgba.AsSpan(y * stride, stride), y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : default);
+            EndChunk();
+            while (true)
+            {
+                var (_, type) = NextChunk();
+                if (type == "IDAT")
+                {
+                    return true;
+                }
+                Skip();
+                if (type == "IEND")
+                {
+                    EndChunk();
+                    ended = true;
+                    return false;
+                }
+                EndChunk();
+            }
         }
-        return rgba;
+
+        private bool started;
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (!started)
+            {
+                started = true;
+                if (!EndOrNextFirst())
+                {
+                    return 0;
+                }
+            }
+            while (left == 0)
+            {
+                if (ended || !EndOrNext())
+                {
+                    return 0;
+                }
+            }
+            var n = Math.Min(left, buffer.Length);
+            ReadChunkData(buffer[..n]);
+            return n;
+        }
+
+        // After the header chunk: find the first IDAT.
+        private bool EndOrNextFirst()
+        {
+            while (true)
+            {
+                var (_, type) = NextChunk();
+                if (type == "IDAT")
+                {
+                    return true;
+                }
+                Skip();
+                EndChunk();
+                if (type == "IEND")
+                {
+                    ended = true;
+                    return false;
+                }
+            }
+        }
+
+        private void Fill(Span<byte> into)
+        {
+            if (input.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) != into.Length)
+            {
+                throw new InvalidDataException("PNG is cut short");
+            }
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     // One tight loop per filter: this runs once per start, mostly as unoptimized first-tier code.
@@ -209,14 +383,15 @@ internal static class PngCodec
         stream.Write(word);
     }
 
-    private static uint Crc(ReadOnlySpan<byte> bytes)
+    private static uint Crc(ReadOnlySpan<byte> bytes) => Update(0xFFFFFFFFu, bytes) ^ 0xFFFFFFFFu;
+
+    private static uint Update(uint crc, ReadOnlySpan<byte> bytes)
     {
-        var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)
         {
             crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
-        return crc ^ 0xFFFFFFFFu;
+        return crc;
     }
 
     private static uint[] MakeCrcTable()

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using ScoopMaze.Engine.Art;
 using NVector2 = System.Numerics.Vector2;
@@ -9,18 +10,41 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace ScoopMaze.Engine.Hosting;
 
 /// <summary>Turns draw commands into SpriteBatch calls. Everything is converted to screen pixels here, so
-/// text is rasterized at its on-screen size and stays crisp at any window size.</summary>
-internal sealed class MonoGameDrawList : IDrawList
+/// text is rasterized at its on-screen size and stays crisp at any window size. A frame's quads are kept,
+/// clipped in software where they are not turned, and drawn at the end of the frame grouped by texture
+/// wherever that cannot change the picture (<see cref="BatchOrder"/>): a frame is a few draw calls.</summary>
+internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
 {
     private const float CanvasWidth = 1920f;
     private const float CanvasHeight = 1080f;
+    private const int MaxTextures = 256;
+
+    private struct Quad
+    {
+        public Texture2D texture;
+        public XnaVector2 position;
+        public XnaRect source;
+        public XnaColor color;
+        public float rotation;
+        public XnaVector2 origin;
+        public XnaVector2 scale;
+        public SpriteEffects effects;
+        public int scissor;
+    }
 
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly Texture2D pixel;
     private readonly List<Renderer> sorted = new();
     private readonly RasterizerState scissorState = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly BatchOrder batching = new();
+    private readonly List<Texture2D> textureIds = new();
+    private readonly List<XnaRect> scissors = new();
+    private Quad[] quads = new Quad[1024];
+    private int[] order = new int[1024];
     private Texture2D[] pages = Array.Empty<Texture2D>();
+    private Texture2D white;
+    private XnaRect whiteSource = new(0, 0, 1, 1);
     private ArtAtlas? atlas;
     private FontSystem? regular;
     private FontSystem? bold;
@@ -29,6 +53,8 @@ internal sealed class MonoGameDrawList : IDrawList
     private bool worldMode;
     private Rect view;
     private XnaRect? clip;
+    private int clipScissor;
+    private XnaVector2 glyphScale = XnaVector2.One;
 
     public MonoGameDrawList(GraphicsDevice device)
     {
@@ -36,19 +62,19 @@ internal sealed class MonoGameDrawList : IDrawList
         batch = new SpriteBatch(device);
         pixel = new Texture2D(device, 1, 1);
         pixel.SetData(new[] { XnaColor.White });
+        white = pixel;
     }
 
-    public void SetAtlas(ArtAtlas art)
+    GraphicsDevice IFontStashRenderer.GraphicsDevice => device;
+
+    /// <summary>Quads of the last frame.</summary>
+    public int quadCount { get; private set; }
+
+    /// <summary>The art and its uploaded pages (the pages' pixels live on the GPU only).</summary>
+    public void SetAtlas(ArtAtlas art, Texture2D[] uploaded)
     {
         atlas = art;
-        pages = new Texture2D[art.pages.Count];
-        for (var i = 0; i < pages.Length; i++)
-        {
-            var p = art.pages[i];
-            var tex = new Texture2D(device, p.width, p.height);
-            tex.SetData(p.rgba);
-            pages[i] = tex;
-        }
+        pages = uploaded;
     }
 
     public SpriteMetrics? Metrics(string name) =>
@@ -58,10 +84,15 @@ internal sealed class MonoGameDrawList : IDrawList
 
     public void SetFonts(string regularPath, string boldPath)
     {
-        regular = new FontSystem();
+        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 1024 };
+        regular = new FontSystem(settings);
         regular.AddFont(File.ReadAllBytes(regularPath));
-        bold = new FontSystem();
+        bold = new FontSystem(settings);
         bold.AddFont(File.ReadAllBytes(boldPath));
+        // Both faces pack their glyphs into one page, so regular and bold text draw in one batch.
+        var shared = new FontAtlas(settings.TextureWidth, settings.TextureHeight, 256, null);
+        regular.SetFontAtlas(shared);
+        bold.SetFontAtlas(shared);
     }
 
     /// <summary>Letterbox the 1920x1080 canvas into the back buffer.</summary>
@@ -70,20 +101,53 @@ internal sealed class MonoGameDrawList : IDrawList
         scale = MathF.Min(width / CanvasWidth, height / CanvasHeight);
         origin = new NVector2((width - CanvasWidth * scale) / 2, (height - CanvasHeight * scale) / 2);
         clip = null;
+        clipScissor = 0;
+        scissors.Clear();
+        scissors.Add(default);
+        textureIds.Clear();
+        batching.Begin(width, height);
         device.ScissorRectangle = device.Viewport.Bounds;
         device.Clear(XnaColor.Black);
-        Begin();
     }
 
-    public void EndFrame() => batch.End();
+    /// <summary>Draw the frame's quads, batched.</summary>
+    public void EndFrame()
+    {
+        var n = batching.count;
+        quadCount = n;
+        if (order.Length < n)
+        {
+            Array.Resize(ref order, quads.Length);
+        }
+        batching.Order(order);
+        var scissor = -1;
+        for (var k = 0; k < n; k++)
+        {
+            ref var q = ref quads[order[k]];
+            if (q.scissor != scissor)
+            {
+                if (scissor >= 0)
+                {
+                    batch.End();
+                }
+                scissor = q.scissor;
+                Begin(scissor);
+            }
+            batch.Draw(q.texture, q.position, q.source, q.color, q.rotation, q.origin, q.scale, q.effects, 0f);
+        }
+        if (scissor >= 0)
+        {
+            batch.End();
+        }
+    }
 
     public NVector2 ScreenToCanvas(NVector2 screen) => (screen - origin) / scale;
 
-    private void Begin()
+    private void Begin(int scissor)
     {
-        if (clip is { } c)
+        if (scissor > 0)
         {
-            device.ScissorRectangle = c;
+            device.ScissorRectangle = scissors[scissor];
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissorState);
         }
         else
@@ -91,6 +155,152 @@ internal sealed class MonoGameDrawList : IDrawList
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
         }
     }
+
+    private int TextureId(Texture2D texture)
+    {
+        for (var i = 0; i < textureIds.Count; i++)
+        {
+            if (ReferenceEquals(textureIds[i], texture))
+            {
+                return i;
+            }
+        }
+        textureIds.Add(texture);
+        return Math.Min(textureIds.Count - 1, MaxTextures - 1);
+    }
+
+    private void Emit(Texture2D texture, XnaRect destination, XnaRect source, XnaColor color) =>
+        Emit(texture, new XnaVector2(destination.X, destination.Y), source, color, 0f, XnaVector2.Zero,
+            new XnaVector2(destination.Width / (float)Math.Max(1, source.Width), destination.Height / (float)Math.Max(1, source.Height)), SpriteEffects.None);
+
+    /// <summary>Keep one quad for the end of the frame, clipped to the current clip.</summary>
+    private void Emit(Texture2D texture, XnaVector2 position, XnaRect source, XnaColor color, float rotation, XnaVector2 originPx, XnaVector2 scaleXY, SpriteEffects effects)
+    {
+        if (source.Width <= 0 || source.Height <= 0)
+        {
+            return;
+        }
+        float x0, y0, x1, y1;
+        var w = source.Width * scaleXY.X;
+        var h = source.Height * scaleXY.Y;
+        if (rotation == 0f)
+        {
+            x0 = position.X - originPx.X * scaleXY.X;
+            y0 = position.Y - originPx.Y * scaleXY.Y;
+            x1 = x0 + w;
+            y1 = y0 + h;
+        }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(rotation);
+            var ox = -originPx.X * scaleXY.X;
+            var oy = -originPx.Y * scaleXY.Y;
+            x0 = y0 = float.MaxValue;
+            x1 = y1 = float.MinValue;
+            for (var c = 0; c < 4; c++)
+            {
+                var cx = ox + ((c & 1) == 0 ? 0 : w);
+                var cy = oy + ((c & 2) == 0 ? 0 : h);
+                var px = position.X + cx * cos - cy * sin;
+                var py = position.Y + cx * sin + cy * cos;
+                x0 = MathF.Min(x0, px);
+                x1 = MathF.Max(x1, px);
+                y0 = MathF.Min(y0, py);
+                y1 = MathF.Max(y1, py);
+            }
+        }
+        var scissor = 0;
+        if (clip is { } c0)
+        {
+            if (x1 <= c0.Left || x0 >= c0.Right || y1 <= c0.Top || y0 >= c0.Bottom)
+            {
+                return;
+            }
+            if (x0 < c0.Left || x1 > c0.Right || y0 < c0.Top || y1 > c0.Bottom)
+            {
+                if (rotation != 0f)
+                {
+                    // A turned quad across the edge: the GPU clips it, in a batch of its own clip.
+                    scissor = ClipScissor();
+                }
+                else if (!ClipSource(c0, ref x0, ref y0, ref x1, ref y1, ref source, effects))
+                {
+                    return;
+                }
+                else
+                {
+                    position = new XnaVector2(x0, y0);
+                    originPx = XnaVector2.Zero;
+                    scaleXY = new XnaVector2((x1 - x0) / source.Width, (y1 - y0) / source.Height);
+                }
+            }
+        }
+        var i = batching.Add(x0, y0, x1, y1, TextureId(texture) + MaxTextures * scissor);
+        if (i == quads.Length)
+        {
+            Array.Resize(ref quads, quads.Length * 2);
+            Array.Resize(ref order, quads.Length);
+        }
+        quads[i] = new Quad
+        {
+            texture = texture,
+            position = position,
+            source = source,
+            color = color,
+            rotation = rotation,
+            origin = originPx,
+            scale = scaleXY,
+            effects = effects,
+            scissor = scissor,
+        };
+    }
+
+    /// <summary>Cut an upright quad to the clip, cutting its source rect alike (mirrored when flipped).</summary>
+    private static bool ClipSource(XnaRect c, ref float x0, ref float y0, ref float x1, ref float y1, ref XnaRect source, SpriteEffects effects)
+    {
+        var w = x1 - x0;
+        var h = y1 - y0;
+        var left = MathF.Max(0, c.Left - x0) / w;
+        var right = MathF.Max(0, x1 - c.Right) / w;
+        var top = MathF.Max(0, c.Top - y0) / h;
+        var bottom = MathF.Max(0, y1 - c.Bottom) / h;
+        if ((effects & SpriteEffects.FlipHorizontally) != 0)
+        {
+            (left, right) = (right, left);
+        }
+        if ((effects & SpriteEffects.FlipVertically) != 0)
+        {
+            (top, bottom) = (bottom, top);
+        }
+        var sx0 = source.X + (int)MathF.Round(left * source.Width);
+        var sx1 = source.Right - (int)MathF.Round(right * source.Width);
+        var sy0 = source.Y + (int)MathF.Round(top * source.Height);
+        var sy1 = source.Bottom - (int)MathF.Round(bottom * source.Height);
+        x0 = MathF.Max(x0, c.Left);
+        x1 = MathF.Min(x1, c.Right);
+        y0 = MathF.Max(y0, c.Top);
+        y1 = MathF.Min(y1, c.Bottom);
+        if (sx1 <= sx0 || sy1 <= sy0 || x1 <= x0 || y1 <= y0)
+        {
+            return false;
+        }
+        source = new XnaRect(sx0, sy0, sx1 - sx0, sy1 - sy0);
+        return true;
+    }
+
+    private int ClipScissor()
+    {
+        if (clipScissor == 0 && clip is { } c)
+        {
+            scissors.Add(c);
+            clipScissor = scissors.Count - 1;
+        }
+        return clipScissor;
+    }
+
+    // Glyph quads from the font system.
+    void IFontStashRenderer.Draw(Texture2D texture, XnaVector2 pos, XnaRect? src, XnaColor color, float rotation, XnaVector2 scaleXY, float depth) =>
+        Emit(texture, pos, src ?? new XnaRect(0, 0, texture.Width, texture.Height), color, rotation, XnaVector2.Zero, scaleXY, SpriteEffects.None);
 
     public void DrawWorld(World world)
     {
@@ -140,7 +350,7 @@ internal sealed class MonoGameDrawList : IDrawList
     public void BeginCanvas() => worldMode = false;
 
     private void FillCanvas(Color c) =>
-        batch.Draw(pixel, new XnaRect((int)origin.X, (int)origin.Y, (int)MathF.Ceiling(CanvasWidth * scale), (int)MathF.Ceiling(CanvasHeight * scale)), Tint(c));
+        Emit(white, new XnaRect((int)origin.X, (int)origin.Y, (int)MathF.Ceiling(CanvasWidth * scale), (int)MathF.Ceiling(CanvasHeight * scale)), whiteSource, Tint(c));
 
     private static XnaColor Tint(Color c)
     {
@@ -180,7 +390,7 @@ internal sealed class MonoGameDrawList : IDrawList
             unitPixels = 100f * scale;
             rot = rotationDegrees;
         }
-        var k = unitPixels / WindowHost.PixelsPerUnit;
+        var k = unitPixels / atlas.pixelsPerUnit;
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
         var originPx = new XnaVector2(s.pivotX * s.width, s.pivotY * s.height);
         if (flipX)
@@ -191,8 +401,9 @@ internal sealed class MonoGameDrawList : IDrawList
         {
             originPx.Y = s.height - originPx.Y;
         }
-        batch.Draw(pages[s.page], new XnaVector2(at.X, at.Y), new XnaRect(s.x, s.y, s.width, s.height), Tint(color),
-            rot * MathF.PI / 180f, originPx, new XnaVector2(MathF.Abs(scaleXY.X) * k, MathF.Abs(scaleXY.Y) * k), effects, 0f);
+        UseWhiteOf(s.page);
+        Emit(pages[s.page], new XnaVector2(at.X, at.Y), new XnaRect(s.x, s.y, s.width, s.height), Tint(color),
+            rot * MathF.PI / 180f, originPx, new XnaVector2(MathF.Abs(scaleXY.X) * k, MathF.Abs(scaleXY.Y) * k), effects);
     }
 
     public void SpriteRect(string? sprite, Rect rect, Color color, float fill = 1f, bool fillVertical = false, float rotationDegrees = 0f)
@@ -207,10 +418,11 @@ internal sealed class MonoGameDrawList : IDrawList
             : new Rect(rect.x, rect.y, rect.width * fill, rect.height);
         var tl = Screen(new NVector2(r.x, r.y));
         var size = new NVector2(r.width, r.height) * scale;
-        Texture2D tex = pixel;
-        XnaRect src = new(0, 0, 1, 1);
+        var tex = white;
+        var src = whiteSource;
         if (sprite != null && atlas != null && atlas.TryGet(sprite, out var s))
         {
+            UseWhiteOf(s.page);
             tex = pages[s.page];
             src = fillVertical
                 ? new XnaRect(s.x, s.y + (int)(s.height * (1 - fill)), s.width, Math.Max(1, (int)(s.height * fill)))
@@ -218,12 +430,12 @@ internal sealed class MonoGameDrawList : IDrawList
         }
         if (rotationDegrees == 0f)
         {
-            batch.Draw(tex, new XnaRect((int)MathF.Round(tl.X), (int)MathF.Round(tl.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y)), src, Tint(color));
+            Emit(tex, new XnaRect((int)MathF.Round(tl.X), (int)MathF.Round(tl.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y)), src, Tint(color));
             return;
         }
         var centre = tl + size / 2;
-        batch.Draw(tex, new XnaVector2(centre.X, centre.Y), src, Tint(color), rotationDegrees * MathF.PI / 180f,
-            new XnaVector2(src.Width / 2f, src.Height / 2f), new XnaVector2(size.X / src.Width, size.Y / src.Height), SpriteEffects.None, 0f);
+        Emit(tex, new XnaVector2(centre.X, centre.Y), src, Tint(color), rotationDegrees * MathF.PI / 180f,
+            new XnaVector2(src.Width / 2f, src.Height / 2f), new XnaVector2(size.X / src.Width, size.Y / src.Height), SpriteEffects.None);
     }
 
     public void SpriteSliced(string sprite, Rect rect, Color color, float border)
@@ -234,7 +446,7 @@ internal sealed class MonoGameDrawList : IDrawList
             return;
         }
         // Art has 100 canvas units per world unit.
-        var srcB = (int)MathF.Round(MathF.Min(border / 100f * WindowHost.PixelsPerUnit, MathF.Min(s.width, s.height) / 2f));
+        var srcB = (int)MathF.Round(MathF.Min(border / 100f * atlas.pixelsPerUnit, MathF.Min(s.width, s.height) / 2f));
         var dstB = MathF.Min(border * scale, MathF.Min(rect.width, rect.height) * scale / 2f);
         var tl = Screen(new NVector2(rect.x, rect.y));
         var size = new NVector2(rect.width, rect.height) * scale;
@@ -243,6 +455,7 @@ internal sealed class MonoGameDrawList : IDrawList
         Span<float> dx = stackalloc float[] { tl.X, tl.X + dstB, tl.X + size.X - dstB, tl.X + size.X };
         Span<float> dy = stackalloc float[] { tl.Y, tl.Y + dstB, tl.Y + size.Y - dstB, tl.Y + size.Y };
         var tint = Tint(color);
+        UseWhiteOf(s.page);
         for (var j = 0; j < 3; j++)
         {
             for (var i = 0; i < 3; i++)
@@ -253,7 +466,7 @@ internal sealed class MonoGameDrawList : IDrawList
                 var dst = new XnaRect(x0, y0, (int)MathF.Round(dx[i + 1]) - x0, (int)MathF.Round(dy[j + 1]) - y0);
                 if (src.Width > 0 && src.Height > 0 && dst.Width > 0 && dst.Height > 0)
                 {
-                    batch.Draw(pages[s.page], dst, src, tint);
+                    Emit(pages[s.page], dst, src, tint);
                 }
             }
         }
@@ -265,12 +478,13 @@ internal sealed class MonoGameDrawList : IDrawList
         {
             return;
         }
-        var font = Font(size, style.bold);
+        var font = Font(size, style.bold, out var k);
         if (font == null)
         {
             return;
         }
-        var measured = font.MeasureString(text);
+        glyphScale = new XnaVector2(k);
+        var measured = font.MeasureString(text) * k;
         var tl = Screen(new NVector2(rect.x, rect.y));
         var box = new NVector2(rect.width, rect.height) * scale;
         var col = (int)align % 3;
@@ -286,10 +500,10 @@ internal sealed class MonoGameDrawList : IDrawList
         // Centred and right-aligned blocks align each line on its own.
         foreach (var line in Lines(text))
         {
-            var w = font.MeasureString(line).X;
+            var w = font.MeasureString(line).X * k;
             var lx = col == 1 ? tl.X + (box.X - w) / 2 : tl.X + box.X - w;
             DrawRun(font, line, new XnaVector2(MathF.Round(lx), MathF.Round(y)), color, style, 0f);
-            y += font.LineHeight;
+            y += font.LineHeight * k;
         }
     }
 
@@ -315,7 +529,7 @@ internal sealed class MonoGameDrawList : IDrawList
         if (style.shadow.a > 0)
         {
             var off = style.shadowOffset * scale;
-            font.DrawText(batch, text, at + new XnaVector2(off.X, off.Y), Tint(style.shadow with { a = style.shadow.a * color.a }), rot);
+            font.DrawText(this, text, at + new XnaVector2(off.X, off.Y), Tint(style.shadow with { a = style.shadow.a * color.a }), rot, default, glyphScale);
         }
         if (style.outlineWidth > 0 && style.outline.a > 0)
         {
@@ -324,33 +538,59 @@ internal sealed class MonoGameDrawList : IDrawList
             for (var i = 0; i < 8; i++)
             {
                 var (sn, cs) = MathF.SinCos(i * MathF.PI / 4);
-                font.DrawText(batch, text, at + new XnaVector2(cs * w, sn * w), oc, rot);
+                font.DrawText(this, text, at + new XnaVector2(cs * w, sn * w), oc, rot, default, glyphScale);
             }
         }
-        font.DrawText(batch, text, at, Tint(color), rot);
+        font.DrawText(this, text, at, Tint(color), rot, default, glyphScale);
     }
 
-    private DynamicSpriteFont? Font(float size, bool isBold)
+    /// <summary>Digits and what stands between them, in every order: a font size measures this once, so
+    /// that clocks and counters find their glyphs and kerning pairs made (and make no garbage later).</summary>
+    private static readonly string WarmUp = string.Concat(
+        from a in "0123456789 :/x+-%,." from b in "0123456789 :/x+-%,." select new string([a, b]));
+
+    private readonly HashSet<(float, bool)> warmed = new();
+
+    /// <summary>The font for a size on screen, and the scale its glyphs are drawn at. Big sizes come in
+    /// steps (drawn a little smaller), so a title that grows does not make a font for every pixel size.</summary>
+    private DynamicSpriteFont? Font(float size, bool isBold, out float glyphK)
     {
+        glyphK = 1f;
         var system = isBold ? bold : regular;
-        var px = Math.Clamp(MathF.Round(size * scale), 4f, 400f);
-        return system?.GetFont(px);
+        if (system == null)
+        {
+            return null;
+        }
+        var exact = Math.Clamp(MathF.Round(size * scale), 4f, 400f);
+        var px = exact;
+        if (exact > 40f)
+        {
+            var step = exact <= 80f ? 4f : exact <= 160f ? 8f : 16f;
+            px = MathF.Ceiling(exact / step) * step;
+            glyphK = size * scale / px;
+        }
+        var font = system.GetFont(px);
+        if (warmed.Add((px, isBold)))
+        {
+            font.MeasureString(WarmUp);
+        }
+        return font;
     }
 
     public NVector2 MeasureText(string text, float size, bool isBold)
     {
-        var font = Font(size, isBold);
+        var font = Font(size, isBold, out var k);
         if (font == null || string.IsNullOrEmpty(text))
         {
             return NVector2.Zero;
         }
-        var m = font.MeasureString(text);
+        var m = font.MeasureString(text) * k;
         return new NVector2(m.X, m.Y) / scale;
     }
 
     public void Clip(Rect? rect)
     {
-        batch.End();
+        clipScissor = 0;
         if (rect is { } r)
         {
             var tl = Screen(new NVector2(r.x, r.y));
@@ -362,7 +602,6 @@ internal sealed class MonoGameDrawList : IDrawList
         {
             clip = null;
         }
-        Begin();
     }
 
     public void Line(NVector2 from, NVector2 to, float width, Color color)
@@ -386,8 +625,9 @@ internal sealed class MonoGameDrawList : IDrawList
         {
             return;
         }
-        batch.Draw(pixel, new XnaVector2(a.X, a.Y), null, Tint(color), MathF.Atan2(d.Y, d.X), new XnaVector2(0, 0.5f),
-            new XnaVector2(length, MathF.Max(1f, width * k)), SpriteEffects.None, 0f);
+        // A stretched 1x1 texel of white: its middle row, so the stroke is centred on the line.
+        Emit(white, new XnaVector2(a.X, a.Y), new XnaRect(whiteSource.X, whiteSource.Y, 1, 1), Tint(color), MathF.Atan2(d.Y, d.X), new XnaVector2(0, 0.5f),
+            new XnaVector2(length, MathF.Max(1f, width * k)), SpriteEffects.None);
     }
 
     public void Outline(Rect rect, Color color, float thickness)
@@ -410,10 +650,20 @@ internal sealed class MonoGameDrawList : IDrawList
         var w = (int)(b.X - a.X);
         var h = (int)(b.Y - a.Y);
         var it = (int)t;
-        batch.Draw(pixel, new XnaRect((int)a.X, (int)a.Y, w, it), c);
-        batch.Draw(pixel, new XnaRect((int)a.X, (int)b.Y - it, w, it), c);
-        batch.Draw(pixel, new XnaRect((int)a.X, (int)a.Y, it, h), c);
-        batch.Draw(pixel, new XnaRect((int)b.X - it, (int)a.Y, it, h), c);
+        Emit(white, new XnaRect((int)a.X, (int)a.Y, w, it), whiteSource, c);
+        Emit(white, new XnaRect((int)a.X, (int)b.Y - it, w, it), whiteSource, c);
+        Emit(white, new XnaRect((int)a.X, (int)a.Y, it, h), whiteSource, c);
+        Emit(white, new XnaRect((int)b.X - it, (int)a.Y, it, h), whiteSource, c);
+    }
+
+    /// <summary>Plain rects take their white from the page last drawn from, so they join its batch.</summary>
+    private void UseWhiteOf(int page)
+    {
+        if (atlas is { } a && page < pages.Length && a.pages[page].whiteBlock is { } b)
+        {
+            white = pages[page];
+            whiteSource = new XnaRect(b.x, b.y, b.size, b.size);
+        }
     }
 
     /// <summary>The developer console over the top of the canvas.</summary>

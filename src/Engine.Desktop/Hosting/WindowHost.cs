@@ -11,7 +11,7 @@ namespace ScoopMaze.Engine.Hosting;
 /// F11 / Alt+Enter for fullscreen, paused while the window is in the background (a setting).</summary>
 internal sealed class WindowHost : Game
 {
-    public const int PixelsPerUnit = 128;
+    public const string PrefFrameCap = "window.frameCap";
     private const string PrefWidth = "window.width";
     private const string PrefHeight = "window.height";
     private const string PrefFullscreen = "window.fullscreen";
@@ -23,6 +23,14 @@ internal sealed class WindowHost : Game
     private readonly Progress<float> artProgress;
     private RunLoop? loop;
     private Task<ArtAtlas>? artTask;
+    private TextureUploader? uploader;
+    private ArtAtlas? atlas;
+    private Task<ArtAtlas>? denserArt;
+    private TextureUploader? denserUploader;
+    private int denserPpu;
+    private FramePacer? pacer;
+    private int refreshRate;
+    private bool drewSinceTick;
     private Task? contentTask;
     private Task<(string regular, string bold)>? fontTask;
     private MonoGameDrawList? drawList;
@@ -50,8 +58,8 @@ internal sealed class WindowHost : Game
         this.game = game;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = Math.Clamp(PlayerPrefs.GetInt(PrefWidth, 1280), 640, 7680),
-            PreferredBackBufferHeight = Math.Clamp(PlayerPrefs.GetInt(PrefHeight, 720), 360, 4320),
+            PreferredBackBufferWidth = context.options.window?.width ?? Math.Clamp(PlayerPrefs.GetInt(PrefWidth, 1280), 640, 7680),
+            PreferredBackBufferHeight = context.options.window?.height ?? Math.Clamp(PlayerPrefs.GetInt(PrefHeight, 720), 360, 4320),
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             IsFullScreen = PlayerPrefs.GetInt(PrefFullscreen, 0) == 1,
@@ -132,8 +140,11 @@ internal sealed class WindowHost : Game
             GamePad.SetVibration(Microsoft.Xna.Framework.PlayerIndex.One, 0.8f, 0.8f);
             rumbleUntil = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds + 0.3;
         };
-        var artDir = Path.Combine(context.contentDir, "art");
-        artTask = ArtLoader.LoadAsync(artDir, PixelsPerUnit, context.cacheDir is { } cache ? Path.Combine(cache, "atlas") : null, artProgress);
+        uploader = new TextureUploader(GraphicsDevice);
+        artTask = ArtLoader.LoadAsync(ArtDir, ArtDensity.Needed(BackBufferWidth, BackBufferHeight), ArtCacheDir, artProgress, default, uploader);
+        refreshRate = ArtDensity.RefreshRate();
+        pacer = new FramePacer(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency, Thread.Sleep);
+        GraphicsDevice.DeviceReset += (_, _) => ReloadArt();
         // The game's own start-up needs no GPU: it runs while the art loads and the loading bar draws.
         contentTask = Task.Run(() => game.start(context));
         fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));
@@ -144,6 +155,87 @@ internal sealed class WindowHost : Game
         {
             autoShotAt = 2.0;
         }
+    }
+
+    private string ArtDir => Path.Combine(context.contentDir, "art");
+
+    private string? ArtCacheDir => context.cacheDir is { } cache ? Path.Combine(cache, "atlas") : null;
+
+    private int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+
+    private int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    /// <summary>After a device reset the textures are gone: read the pages again (from the cache).</summary>
+    private void ReloadArt()
+    {
+        if (atlas == null || uploader == null || drawList == null)
+        {
+            return;
+        }
+        atlas = ArtLoader.Load(ArtDir, atlas.pixelsPerUnit, ArtCacheDir, null, default, uploader);
+        drawList.SetAtlas(atlas, uploader.Pages());
+        SpriteSizes.source = drawList.Metrics;
+    }
+
+    /// <summary>A window grown past what the art was drawn for gets denser art, made in the background
+    /// (or read from the cache) while the old art keeps drawing.</summary>
+    private void KeepArtSharp()
+    {
+        if (atlas == null || drawList == null)
+        {
+            return;
+        }
+        if (denserArt == null)
+        {
+            var needed = ArtDensity.Needed(BackBufferWidth, BackBufferHeight);
+            if (needed > atlas.pixelsPerUnit && needed != denserPpu)
+            {
+                denserPpu = needed;
+                denserUploader = new TextureUploader(GraphicsDevice);
+                denserArt = ArtLoader.LoadAsync(ArtDir, needed, ArtCacheDir, null, default, denserUploader);
+            }
+            return;
+        }
+        denserUploader!.Pump(TimeSpan.FromMilliseconds(4));
+        if (!denserArt.IsCompleted)
+        {
+            return;
+        }
+        if (denserArt.IsCompletedSuccessfully)
+        {
+            atlas = denserArt.Result;
+            drawList.SetAtlas(atlas, denserUploader.Pages());
+            SpriteSizes.source = drawList.Metrics;
+            uploader?.DisposeTextures();
+            uploader?.Dispose();
+            uploader = denserUploader;
+            Debug.Log($"art redrawn at {atlas.pixelsPerUnit} px per tile for a {BackBufferWidth}x{BackBufferHeight} window");
+        }
+        else
+        {
+            Debug.LogWarning("denser art failed: " + denserArt.Exception?.InnerException?.Message);
+            denserUploader.DisposeTextures();
+            denserUploader.Dispose();
+        }
+        denserArt = null;
+        denserUploader = null;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (pacer != null)
+        {
+            pacer.cap = FramePacer.CapFor(PlayerPrefs.GetInt(PrefFrameCap, 0), refreshRate, Application.targetFrameRate);
+            pacer.FrameDone();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        uploader?.Dispose();
+        denserUploader?.Dispose();
+        base.Dispose(disposing);
     }
 
     private void RememberSize()
@@ -229,15 +321,17 @@ internal sealed class WindowHost : Game
         }
         if (!started)
         {
+            // Pages go up as they are decoded; the loading bar draws in between.
+            uploader?.Pump(TimeSpan.FromMilliseconds(30));
             if (artTask is not { IsCompleted: true } || contentTask is not { IsCompleted: true } || fontTask is not { IsCompleted: true })
             {
                 return;
             }
             try
             {
-                var atlas = artTask.Result;
+                atlas = artTask.Result;
                 artReady = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds;
-                drawList.SetAtlas(atlas);
+                drawList.SetAtlas(atlas, uploader!.Pages());
                 SpriteSizes.source = drawList.Metrics;
                 var (regularFont, boldFont) = fontTask.GetAwaiter().GetResult();
                 drawList.SetFonts(regularFont, boldFont);
@@ -283,12 +377,17 @@ internal sealed class WindowHost : Game
         }
         lastKeys = Keyboard.GetState();
 
+        KeepArtSharp();
         var background = !IsActive && PlayerPrefs.GetInt(PrefPauseInBackground, 1) == 1 && context.options.script == null;
         AudioOutput.backgroundPaused = background;
         if (background)
         {
-            // Game time stands still while the window is in the background.
+            // Game time stands still while the window is in the background, and nothing new is drawn.
             accumulator = 0;
+            if (drewSinceTick)
+            {
+                SuppressDraw();
+            }
             return;
         }
 
@@ -303,6 +402,15 @@ internal sealed class WindowHost : Game
             steps++;
         }
         ticksSinceDraw += steps;
+        if (steps > 0)
+        {
+            drewSinceTick = false;
+        }
+        else if (!IsActive && drewSinceTick)
+        {
+            // In the background, no more frames than ticks.
+            SuppressDraw();
+        }
         if (autoShotAt >= 0 && loop.world.unscaledTimeAsDouble >= autoShotAt)
         {
             loop.Stop(0);
@@ -330,7 +438,7 @@ internal sealed class WindowHost : Game
         if (allocMark >= 0 && started)
         {
             FrameStats.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds, ticksSinceDraw,
-                (int)metrics.DrawCount, (int)metrics.TextureCount, (int)metrics.SpriteCount, now - allocMark);
+                (int)metrics.DrawCount, (int)metrics.TextureCount, drawList!.quadCount, now - allocMark, pacer?.TakeIdle() ?? 0);
         }
         ticksSinceDraw = 0;
         allocMark = GC.GetAllocatedBytesForCurrentThread();
@@ -385,6 +493,7 @@ internal sealed class WindowHost : Game
             }
         }
         drawList.EndFrame();
+        drewSinceTick = true;
         CountFrame();
         if (screenshotPath != null && started)
         {

@@ -81,7 +81,8 @@ internal sealed class VoiceList<TVoice>
 
     public int count => voices.Count;
 
-    public IEnumerable<TVoice> all => voices;
+    // The list itself, so that a foreach over it makes no enumerator object (it runs every frame).
+    public List<TVoice> all => voices;
 
     /// <summary>Adds a voice; when the one-shots are at the cap, the oldest one-shot is stopped first.</summary>
     public void Add(TVoice voice)

@@ -14,13 +14,26 @@ public sealed class HostOptions
     public string? screenshot { get; set; }
     public int? frames { get; set; }
 
+    /// <summary>Open the window at this size (pixels), instead of the remembered one.</summary>
+    public (int width, int height)? window { get; set; }
+
     /// <summary>Stop after this many frames of the game drawn in the window (start-up timing).</summary>
     public int? draws { get; set; }
     public bool dev { get; set; }
     public string? contentDir { get; set; }
 
     public const string Usage =
-        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --script FILE  --trace  --screenshot FILE  --frames N  --draws N  --dev  --content DIR";
+        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --script FILE  --trace  --screenshot FILE  --frames N  --draws N  --window WxH  --dev  --content DIR";
+
+    private static (int, int) Size(string v)
+    {
+        var parts = v.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= 640 and <= 7680
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= 360 and <= 4320
+            ? (w, h)
+            : throw new ArgumentException($"--window needs a size like 1280x720 (640x360 to 7680x4320), not '{v}'");
+    }
 
     /// <summary>Parse arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +74,7 @@ public sealed class HostOptions
                 case "--screenshot": o.screenshot = Value(); break;
                 case "--frames": o.frames = IntValue(); break;
                 case "--draws": o.draws = IntValue(); break;
+                case "--window": o.window = Size(Value()); break;
                 case "--dev": o.dev = true; break;
                 case "--content": o.contentDir = PathValue(); break;
                 case "--help" or "-h": throw new ArgumentException(Usage);

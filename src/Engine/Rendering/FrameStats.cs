@@ -15,6 +15,7 @@ public static class FrameStats
     private static long windowAlloc;
     private static long maxAlloc;
     private static long processMark = -1;
+    private static double windowIdle;
 
     /// <summary>Draw calls of the last drawn frame.</summary>
     public static int drawCalls { get; private set; }
@@ -33,9 +34,11 @@ public static class FrameStats
 
     /// <summary>Record one drawn frame at <paramref name="seconds"/> of wall time; once a second of wall time
     /// a "perf" trace line sums up the second: frames, ticks, the worst frame's draws and textures, and the
-    /// bytes allocated over all of its frames (the line itself is built after the frame's count is taken).</summary>
-    public static void Frame(double seconds, int ticks, int draws, int textures, int quads, long allocated)
+    /// bytes allocated over all of its frames (the line itself is built after the frame's count is taken),
+    /// and the seconds the frame cap waited.</summary>
+    public static void Frame(double seconds, int ticks, int draws, int textures, int quads, long allocated, double idleSeconds = 0)
     {
+        windowIdle += idleSeconds;
         drawCalls = draws;
         textureSwitches = textures;
         sprites = quads;
@@ -59,7 +62,7 @@ public static class FrameStats
         if (TraceLog.active)
         {
             TraceLog.Emit("perf", string.Create(CultureInfo.InvariantCulture,
-                $"frames={windowFrames} ticks={windowTicks} seconds={seconds - windowStart:0.000} draws={maxDraws} textures={maxTextures} quads={quads} alloc={windowAlloc} maxalloc={maxAlloc} process={(processMark < 0 ? 0 : process - processMark)}"));
+                $"frames={windowFrames} ticks={windowTicks} seconds={seconds - windowStart:0.000} draws={maxDraws} textures={maxTextures} quads={quads} alloc={windowAlloc} maxalloc={maxAlloc} idle={windowIdle:0.000} process={(processMark < 0 ? 0 : process - processMark)}"));
         }
         processMark = GC.GetTotalAllocatedBytes();
         windowStart = seconds;
@@ -69,6 +72,7 @@ public static class FrameStats
         maxTextures = 0;
         windowAlloc = 0;
         maxAlloc = 0;
+        windowIdle = 0;
     }
 
     /// <summary>The last frame as one line (the console's "perf" command and overlay).</summary>

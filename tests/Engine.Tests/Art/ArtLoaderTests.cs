@@ -44,7 +44,7 @@ public sealed class ArtLoaderTests : IDisposable
     [InlineData("<svg viewBox=\"0 0 10 10\"/>", "bad.svg:1:", "xmlns")]
     [InlineData("<svg " + Ns + " viewBox=\"0 0 10 10\">\n<g id=\"eye\"/>\n<g id=\"eye\"/>\n</svg>", "bad.svg:3:2", "unique part id")]
     [InlineData("<svg " + Ns + " viewBox=\"0 0 10 10\">\n<g id=\"a/b\"/></svg>", "bad.svg:2:", "without '/'")]
-    [InlineData("<svg " + Ns + " viewBox=\"0 0 3000 10\"/>", "bad.svg: <svg>", "at most 2044 px")]
+    [InlineData("<svg " + Ns + " viewBox=\"0 0 5000 10\"/>", "bad.svg: <svg>", "at most 4084 px")]
     public void MalformedSvgNamesFileAndPlace(string svg, string place, string expected)
     {
         File.WriteAllText(Path.Combine(art, "good.svg"), $"<svg {Ns} viewBox=\"0 0 10 10\"/>");
@@ -62,7 +62,8 @@ public sealed class ArtLoaderTests : IDisposable
     public void PartsRecomposeTheWholePicture()
     {
         File.WriteAllText(Path.Combine(art, "thing.svg"), TwoParts);
-        var atlas = ArtLoader.Load(art, Ppu, cacheDir: null);
+        var sink = new PixelSink();
+        var atlas = ArtLoader.Load(art, Ppu, cacheDir: null, sink: sink);
 
         Assert.Equal(["a", "b", "hidden"], atlas.Parts("thing"));
         var whole = atlas.Get("thing");
@@ -88,7 +89,7 @@ public sealed class ArtLoaderTests : IDisposable
             {
                 for (var x = 0; x < s.width; x++)
                 {
-                    var src = Pixel(atlas, s, x, y);
+                    var src = Pixel(sink, atlas, s, x, y);
                     var at = ((top + y) * 100 + left + x) * 4;
                     for (var c = 0; c < 4; c++)
                     {
@@ -101,7 +102,7 @@ public sealed class ArtLoaderTests : IDisposable
         {
             for (var x = 0; x < 100; x++)
             {
-                var expected = Pixel(atlas, whole, x, y);
+                var expected = Pixel(sink, atlas, whole, x, y);
                 for (var c = 0; c < 4; c++)
                 {
                     Assert.True(Math.Abs(expected[c] - composed[(y * 100 + x) * 4 + c]) <= 2, $"pixel {x},{y} channel {c}");
@@ -110,9 +111,9 @@ public sealed class ArtLoaderTests : IDisposable
         }
 
         // The hidden alternative is not in the whole picture but has its own sprite.
-        Assert.Equal(0, Pixel(atlas, whole, 5, 95)[3]);
+        Assert.Equal(0, Pixel(sink, atlas, whole, 5, 95)[3]);
         var hidden = atlas.Get("thing/hidden");
-        Assert.Equal((10, 10, 255), (hidden.width, hidden.height, Pixel(atlas, hidden, 5, 5)[3]));
+        Assert.Equal((10, 10, 255), (hidden.width, hidden.height, Pixel(sink, atlas, hidden, 5, 5)[3]));
     }
 
     [Fact]
@@ -160,25 +161,75 @@ public sealed class ArtLoaderTests : IDisposable
     public async Task CacheHitReproducesPagesWithoutRasterizing()
     {
         File.WriteAllText(Path.Combine(art, "thing.svg"), TwoParts);
+        File.WriteAllText(Path.Combine(art, "plain.svg"), $"<svg {Ns} viewBox=\"0 0 10 10\"><rect width=\"10\" height=\"10\" fill=\"#123\"/></svg>");
         var before = SvgRasterizer.renderCount;
-        var cold = ArtLoader.Load(art, Ppu, cache);
+        var coldPixels = new PixelSink();
+        var cold = ArtLoader.Load(art, Ppu, cache, sink: coldPixels);
         Assert.False(cold.fromCache);
-        Assert.Equal(4, SvgRasterizer.renderCount - before); // whole + three parts
+        Assert.Equal(5, SvgRasterizer.renderCount - before); // whole + three parts, and the plain one
 
         var progress = new List<float>();
         before = SvgRasterizer.renderCount;
-        var warm = await ArtLoader.LoadAsync(art, Ppu, cache, new SyncProgress(progress));
+        var read = ArtLoader.filesRead;
+        var warmPixels = new PixelSink();
+        var warm = await ArtLoader.LoadAsync(art, Ppu, cache, new SyncProgress(progress), sink: warmPixels);
 
         Assert.True(warm.fromCache);
         Assert.Equal(0, SvgRasterizer.renderCount - before);
+        Assert.Equal(0, ArtLoader.filesRead - read); // the stamp said the art is unchanged: no picture read
         Assert.Equal(1f, progress[^1]);
-        AssertSameAtlas(cold, warm);
+        AssertSameAtlas(cold, coldPixels, warm, warmPixels);
+
+        // A file touched but not changed is read again and still finds the cache.
+        File.SetLastWriteTimeUtc(Path.Combine(art, "plain.svg"), DateTime.UtcNow.AddMinutes(1));
+        read = ArtLoader.filesRead;
+        Assert.True(ArtLoader.Load(art, Ppu, cache).fromCache);
+        Assert.Equal(2, ArtLoader.filesRead - read);
+        read = ArtLoader.filesRead;
+        Assert.True(ArtLoader.Load(art, Ppu, cache).fromCache);
+        Assert.Equal(0, ArtLoader.filesRead - read);
 
         // Another scale or changed art is another key.
         Assert.False(ArtLoader.Load(art, 50, cache).fromCache);
         File.AppendAllText(Path.Combine(art, "thing.svg"), "\n");
         Assert.False(ArtLoader.Load(art, Ppu, cache).fromCache);
         Assert.True(ArtLoader.Load(art, Ppu, cache).fromCache);
+    }
+
+    [Fact]
+    public void After_loading_no_page_keeps_its_pixels_and_cached_pages_stream_through_one_buffer()
+    {
+        File.WriteAllText(Path.Combine(art, "thing.svg"), TwoParts);
+        // A tall picture, so that a page is many bands high.
+        File.WriteAllText(Path.Combine(art, "tall.svg"), $"<svg {Ns} viewBox=\"0 0 50 300\"><rect width=\"50\" height=\"300\" fill=\"#abc\"/></svg>");
+        var cold = new PixelSink();
+        var atlas = ArtLoader.Load(art, Ppu, cache, sink: cold);
+        var warm = new PixelSink();
+        var again = ArtLoader.Load(art, Ppu, cache, sink: warm);
+        Assert.True(again.fromCache);
+        AssertSameAtlas(atlas, cold, again, warm);
+
+        Assert.True(warm.bands > 1, "a cached page comes in bands");
+        Assert.Single(warm.buffers.Select(w => w.TryGetTarget(out var b) ? b : null).Distinct());
+        // What the atlases hold: sizes and places, no pixels; every buffer handed out is garbage once the
+        // sink has copied it.
+        Assert.DoesNotContain(typeof(AtlasPage).GetProperties(), p => p.PropertyType == typeof(byte[]));
+        Assert.DoesNotContain(typeof(AtlasPage).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic), f => f.FieldType == typeof(byte[]));
+        GC.KeepAlive(atlas);
+        GC.KeepAlive(again);
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.All(cold.buffers.Concat(warm.buffers), w => Assert.False(w.TryGetTarget(out _), "a page's pixels are still held"));
+
+        // Every page has its white square, for plain rectangles.
+        foreach (var (page, i) in atlas.pages.Select((p, i) => (p, i)))
+        {
+            var (x, y, size) = page.whiteBlock!.Value;
+            Assert.All(cold.Pixels(i, page.width, x, y, size), b => Assert.Equal(255, b));
+        }
     }
 
     [Theory]
@@ -191,7 +242,8 @@ public sealed class ArtLoaderTests : IDisposable
     public void DamagedCacheIsRebuilt(string damage)
     {
         File.WriteAllText(Path.Combine(art, "thing.svg"), TwoParts);
-        var cold = ArtLoader.Load(art, Ppu, cache);
+        var coldPixels = new PixelSink();
+        var cold = ArtLoader.Load(art, Ppu, cache, sink: coldPixels);
         var png = Directory.GetFiles(cache, "*.png").Single();
         var index = Directory.GetFiles(cache, "*.json").Single();
         switch (damage)
@@ -218,15 +270,16 @@ public sealed class ArtLoaderTests : IDisposable
                 break;
         }
 
-        var rebuilt = ArtLoader.Load(art, Ppu, cache);
+        var rebuiltPixels = new PixelSink();
+        var rebuilt = ArtLoader.Load(art, Ppu, cache, sink: rebuiltPixels);
 
         Assert.False(rebuilt.fromCache);
-        AssertSameAtlas(cold, rebuilt);
+        AssertSameAtlas(cold, coldPixels, rebuilt, rebuiltPixels);
         Assert.True(ArtLoader.Load(art, Ppu, cache).fromCache);
         Assert.Empty(Directory.GetFiles(cache, "*.tmp"));
     }
 
-    private static void AssertSameAtlas(ArtAtlas expected, ArtAtlas actual)
+    private static void AssertSameAtlas(ArtAtlas expected, PixelSink expectedPixels, ArtAtlas actual, PixelSink actualPixels)
     {
         Assert.Equal(expected.names, actual.names);
         foreach (var name in expected.names)
@@ -238,15 +291,60 @@ public sealed class ArtLoaderTests : IDisposable
         for (var i = 0; i < expected.pages.Count; i++)
         {
             Assert.Equal((expected.pages[i].width, expected.pages[i].height), (actual.pages[i].width, actual.pages[i].height));
-            Assert.True(expected.pages[i].rgba.AsSpan().SequenceEqual(actual.pages[i].rgba), "page bytes differ");
+            Assert.True(expectedPixels.pages[i].AsSpan().SequenceEqual(actualPixels.pages[i]), "page bytes differ");
         }
     }
 
-    private static byte[] Pixel(ArtAtlas atlas, SpriteInfo s, int x, int y)
+    private static byte[] Pixel(PixelSink sink, ArtAtlas atlas, SpriteInfo s, int x, int y)
     {
         var page = atlas.pages[s.page];
         var at = ((s.y + y) * page.width + s.x + x) * 4;
-        return page.rgba[at..(at + 4)];
+        return sink.pages[s.page][at..(at + 4)];
+    }
+
+    /// <summary>Copies pages as they stream in, and remembers (weakly) every buffer it was handed.</summary>
+    private sealed class PixelSink : IAtlasSink
+    {
+        private readonly List<int> widths = new();
+
+        public List<byte[]> pages { get; } = new();
+
+        public List<WeakReference<byte[]>> buffers { get; } = new();
+
+        public int bands { get; private set; }
+
+        public void BeginPage(int page, int width, int height)
+        {
+            while (pages.Count <= page)
+            {
+                pages.Add([]);
+                widths.Add(0);
+            }
+            pages[page] = new byte[width * height * 4];
+            widths[page] = width;
+        }
+
+        public void Rows(int page, int y, int rows, byte[] data)
+        {
+            bands++;
+            if (!buffers.Any(w => w.TryGetTarget(out var b) && ReferenceEquals(b, data)))
+            {
+                buffers.Add(new WeakReference<byte[]>(data));
+            }
+            var stride = widths[page] * 4;
+            Buffer.BlockCopy(data, 0, pages[page], y * stride, rows * stride);
+        }
+
+        public IEnumerable<byte> Pixels(int page, int width, int x, int y, int size)
+        {
+            for (var row = y; row < y + size; row++)
+            {
+                foreach (var b in pages[page].AsSpan((row * width + x) * 4, size * 4).ToArray())
+                {
+                    yield return b;
+                }
+            }
+        }
     }
 
     private sealed class SyncProgress(List<float> seen) : IProgress<float>

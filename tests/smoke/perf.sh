@@ -1,0 +1,84 @@
+#!/usr/bin/env bash
+# Drawing cost in a real window under Xvfb, from the trace's once-a-second "perf" lines: draw calls of the
+# menu and of level_5, zero garbage per drawn frame, the frame cap with vsync off; and art drawn at two
+# densities (two window sizes, or a forced density) gives the same picture.
+set -uo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+work="$root/out/smoke-perf"
+rm -rf "$work"; mkdir -p "$work"
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  echo "FAIL perf: xvfb-run is not installed"; exit 0
+fi
+export XDG_CACHE_HOME="$work/cache"
+
+# run NAME SIZE ARGS...: the game in a window of SIZE with --trace; the trace in $work/NAME.txt.
+run() {
+  local name=$1 size=$2; shift 2
+  timeout 180 xvfb-run -a -s "-screen 0 ${size}x24" "$game" --content "$root/content" --data-dir "$work/data-$name" \
+    --seed 1 --window "$size" --trace "$@" >"$work/$name.txt" 2>"$work/$name.err"
+  local rc=$?
+  [ $rc -eq 0 ] || { echo "FAIL perf: $name exited with $rc"; tail -5 "$work/$name.err"; return 1; }
+}
+
+# perf FILE FROM TO: the perf lines with FROM <= t <= TO as "frames draws alloc idle" rows.
+perf() {
+  awk -v from="$2" -v to="$3" '$2 == "perf" { t = substr($1, 3) + 0; if (t < from || t > to) next;
+    for (i = 3; i <= NF; i++) { split($i, kv, "="); v[kv[1]] = kv[2] }
+    print v["frames"], v["draws"], v["alloc"], v["idle"], v["seconds"] }' "$1"
+}
+
+# Draw calls and garbage. The menu settles in a second; level_5 is measured from 3 s (after its banner)
+# to 14.5 s (the character is caught at 14.9 s whatever the seed).
+if run menu 1280x720 --scene Menu --draws 900 --frames 100000; then
+  perf "$work/menu.txt" 3 1e9 >"$work/menu.perf"
+  read -r frames draws alloc <<<"$(awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/menu.perf")"
+  [ "$frames" -ge 600 ] && [ "$alloc" -eq 0 ] && echo "PASS perf: menu allocates nothing over $frames drawn frames" ||
+    echo "FAIL perf: menu allocated $alloc bytes over $frames drawn frames (needs 0 over at least 600)"
+  [ "$draws" -ge 1 ] && [ "$draws" -le 20 ] && echo "PASS perf: menu draws in $draws draw calls" ||
+    echo "FAIL perf: menu needs $draws draw calls a frame (at most 20)"
+fi
+if run level 1280x720 --scene level_5 --frames 870; then
+  perf "$work/level.txt" 3 14.5 >"$work/level.perf"
+  read -r frames draws alloc <<<"$(awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/level.perf")"
+  # What is left in a level is the game's own events (a monster turning starts a new clip, an action
+  # starts a coroutine): tens of bytes a second, never per frame.
+  [ "$frames" -ge 450 ] && [ "$alloc" -le 4096 ] && echo "PASS perf: level_5 allocates $alloc bytes over $frames drawn frames (game events only)" ||
+    echo "FAIL perf: level_5 allocated $alloc bytes over $frames drawn frames (at most 4096 over at least 450)"
+  [ "$draws" -ge 1 ] && [ "$draws" -le 8 ] && echo "PASS perf: level_5 draws in $draws draw calls" ||
+    echo "FAIL perf: level_5 needs $draws draw calls a frame (at most 8)"
+fi
+
+# The frame cap: Xvfb does not honour vsync, so without the cap the game would draw flat out. Frames per
+# second must never pass 62; they must reach 58 unless the machine was too busy to wait at all (then the
+# cap had nothing to hold, which says nothing about it).
+if [ -s "$work/menu.perf" ]; then
+  read -r fps idle <<<"$(awk '{ print $1 / $5, $4 }' "$work/menu.perf" | sort -n | awk '{f[NR] = $1; i[NR] = $2} END {m = int((NR + 1) / 2); print f[m], i[m]}')"
+  if awk -v f="$fps" 'BEGIN { exit !(f <= 62) }'; then
+    if awk -v f="$fps" -v i="$idle" 'BEGIN { exit !(f >= 58 || i < 0.02) }'; then
+      echo "PASS perf: the frame cap holds the menu at $fps frames a second (median; waited ${idle} s a second)"
+    else
+      echo "FAIL perf: the menu drew only $fps frames a second while the cap waited ${idle} s a second"
+    fi
+  else
+    echo "FAIL perf: the menu drew $fps frames a second, above the cap of 60"
+  fi
+fi
+
+# Art at two densities: a forced denser raster in the same window, and a window twice the size (its own
+# density) brought down to the smaller size, look like the art drawn for the small window.
+ok=1
+run small 1280x720 --scene level_5 --frames 120 --screenshot "$work/small.png" || ok=0
+SCOOP_ART_PPU=160 run dense 1280x720 --scene level_5 --frames 120 --screenshot "$work/dense.png" || ok=0
+run big 2560x1440 --scene level_5 --frames 120 --screenshot "$work/big.png" || ok=0
+if [ $ok = 1 ]; then
+  out=$(python3 "$root/tests/smoke/pngdiff.py" "$work/small.png" "$work/dense.png" 2.5 0.5) &&
+    echo "PASS perf: art at 80 and 160 px a tile looks the same ($out)" ||
+    echo "FAIL perf: art at 80 and 160 px a tile differs: $out"
+  out=$(python3 "$root/tests/smoke/pngdiff.py" "$work/small.png" "$work/big.png" 2.5 0.5 2) &&
+    echo "PASS perf: a window twice the size looks the same brought down ($out)" ||
+    echo "FAIL perf: a window twice the size differs brought down: $out"
+  ls "$XDG_CACHE_HOME/scoopmaze/atlas" | grep -q '^scoop-art-80-' && ls "$XDG_CACHE_HOME/scoopmaze/atlas" | grep -q '^scoop-art-144-' &&
+    echo "PASS perf: each window size has art at its own density (80 and 144 px a tile)" ||
+    echo "FAIL perf: the cache has no art at 80 and 144 px a tile: $(ls "$XDG_CACHE_HOME/scoopmaze/atlas" | tr '\n' ' ')"
+fi
