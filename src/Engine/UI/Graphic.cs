@@ -92,6 +92,20 @@ public sealed class Text : Graphic
     /// <summary>Break lines at spaces so that the text fits the rectangle's width.</summary>
     public bool wrap { get; set; }
 
+    private static float Widest(IDrawList list, string text, float size, bool bold)
+    {
+        if (!text.Contains('\n'))
+        {
+            return list.MeasureText(text, size, bold).X;
+        }
+        var widest = 0f;
+        foreach (var line in text.Split('\n'))
+        {
+            widest = MathF.Max(widest, list.MeasureText(line, size, bold).X);
+        }
+        return widest;
+    }
+
     /// <summary>An input field that draws its caret after this label's text.</summary>
     internal InputField? caretOwner { get; set; }
 
@@ -101,7 +115,9 @@ public sealed class Text : Graphic
     /// small margin (a translation or a long word must not run past its button's edges).</summary>
     public bool shrinkToFit { get; set; }
 
-    private (string text, float width, float size, float fitted) fit;
+    // The fit as a share of the size, for the text at a width-to-size ratio: a label that pulses or slides
+    // in keeps that ratio, so it is measured once, not every frame.
+    private (string text, float widthPerSize, float share) fit;
 
     internal override void Draw(IDrawList list, Rect rect, float scale, float alpha, float rotation)
     {
@@ -117,13 +133,14 @@ public sealed class Text : Graphic
         }
         else if (shrinkToFit && shown.Length > 0)
         {
-            if (fit.text != shown || fit.width != rect.width || fit.size != size)
+            var widthPerSize = size > 0 ? rect.width / size : 0;
+            if (fit.text != shown || MathF.Abs(fit.widthPerSize - widthPerSize) > 0.01f * widthPerSize)
             {
                 var room = rect.width * 0.88f;
-                var widest = shown.Split('\n').Max(l => list.MeasureText(l, size, style.bold).X);
-                fit = (shown, rect.width, size, widest > room && widest > 0 ? size * room / widest : size);
+                var widest = Widest(list, shown, size, style.bold);
+                fit = (shown, widthPerSize, widest > room && widest > 0 ? room / widest : 1f);
             }
-            size = fit.fitted;
+            size *= fit.share;
         }
         if (shown.Length > 0)
         {
