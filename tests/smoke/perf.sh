@@ -28,8 +28,8 @@ perf() {
     print v["frames"], v["draws"], v["alloc"], v["idle"], v["seconds"] }' "$1"
 }
 
-# Draw calls and garbage. The menu settles in a second; level_5 is measured from 3 s (after its banner)
-# to 14.5 s (the character is caught at 14.9 s whatever the seed).
+# Draw calls and garbage. The menu settles in a second; level_5 is measured from 3 s, after its banner
+# (the line at 4 s sums the second before it), to 14.5 s (the character is caught at 14.9 s whatever the seed).
 if run menu 1280x720 --scene Menu --draws 900 --frames 100000; then
   perf "$work/menu.txt" 3 1e9 >"$work/menu.perf"
   read -r frames draws alloc <<<"$(awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/menu.perf")"
@@ -39,7 +39,7 @@ if run menu 1280x720 --scene Menu --draws 900 --frames 100000; then
     echo "FAIL perf: menu needs $draws draw calls a frame (at most 20)"
 fi
 if run level 1280x720 --scene level_5 --frames 870; then
-  perf "$work/level.txt" 3 14.5 >"$work/level.perf"
+  perf "$work/level.txt" 4 14.5 >"$work/level.perf"
   read -r frames draws alloc <<<"$(awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/level.perf")"
   # What is left in a level is the game's own events (a monster turning starts a new clip, an action
   # starts a coroutine): tens of bytes a second, never per frame.
