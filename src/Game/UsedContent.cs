@@ -54,7 +54,7 @@ public static class UsedContent
     /// picture is not in the art folder.</summary>
     public static void Check(string contentDir, IReadOnlyDictionary<string, AudioClip> sounds, IReadOnlySet<string> musicKeys)
     {
-        foreach (var key in Sounds)
+        foreach (var key in Sounds.Concat(SkinCatalogue.skins.Select(s => s.voice)))
         {
             if (!sounds.ContainsKey(key) || musicKeys.Contains(key))
             {

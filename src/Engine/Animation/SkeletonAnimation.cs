@@ -142,7 +142,18 @@ public sealed class SkeletonAnimation : Renderer
         }
     }
 
+    /// <summary>Drawn by a <see cref="SkeletonGraphic"/> on a canvas instead of in the world pass.</summary>
+    internal bool canvasDrawn { get; set; }
+
     public override void Draw(IDrawList list)
+    {
+        if (!canvasDrawn)
+        {
+            DrawPose(list);
+        }
+    }
+
+    internal void DrawPose(IDrawList list)
     {
         var set = clipSet;
         if (set == null)

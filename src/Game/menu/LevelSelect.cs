@@ -60,7 +60,8 @@ public sealed class TabMainMenu : SingletonMonoBehaviour<TabMainMenu>
     public void GoToShop(int index)
     {
         AudioManager.Instance.Shot("button");
-        TabSelected(0);
+        // The shop is tab 1 (tab 0 is the gallery).
+        TabSelected(1);
         if (scrollSnap != null)
         {
             scrollSnap.horizontalNormalizedPosition = index * 0.5f;

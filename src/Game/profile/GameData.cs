@@ -58,7 +58,17 @@ public sealed partial class GameData : SingletonMonoBehaviour<GameData>
 
     public static int ButtonControlValue { get => PlayerPrefs.GetInt("ButtonControlValue", 2); set => PlayerPrefs.SetInt("ButtonControlValue", value); }
 
-    public static int SkinSelected { get => PlayerPrefs.GetInt("SkinSelected", 0); set => PlayerPrefs.SetInt("SkinSelected", value); }
+    /// <summary>The skin in use. The number is kept on the device while the unlock flags follow the login,
+    /// so a stored number that is not a skin, or a skin this profile does not own, reads as the first.</summary>
+    public static int SkinSelected
+    {
+        get
+        {
+            var id = PlayerPrefs.GetInt("SkinSelected", 0);
+            return id == 0 || IsSkinOwned(id) ? id : 0;
+        }
+        set => PlayerPrefs.SetInt("SkinSelected", value);
+    }
 
     /// <summary>Whether the player owns the catalogue's skin <paramref name="id"/>: the first always,
     /// the others by their unlock flag. A number that is not a skin is owned by nobody.</summary>

@@ -98,9 +98,7 @@ public static class MenuScene
         var playNow = LevelTab(inner[2], levelPanel);
         MazeMenu.Build(inner[2].GetComponent<RectTransform>()!, ui);
         GalleryTab(inner[0], infoPanel);
-        var shop = ComingTab(inner[1], 1);
-        Plate(shop.rectTransform, "Speeds", "pickups/speed", DataType.Speed, -150, 190);
-        Plate(shop.rectTransform, "Shields", "pickups/shield", DataType.Shield, 150, 190);
+        var shop = ShopPages.ShopTab(inner[1]);
         Layout.Label(ComingTab(inner[3], 3), "Hint", "LAN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
         Layout.Label(ComingTab(inner[4], 4), "Hint", "LEADERBOARD_LOGIN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
 
@@ -109,7 +107,15 @@ public static class MenuScene
         controller.buttonPlay = playNow.gameObject;
         controller.panelTutorial = FirstRunHint(canvas);
         controller.panelTutorial.GetComponent<LevelTabOnly>()!.covers = new[] { levelPanel.gameObject, infoPanel.gameObject };
+        controller.scrollSnapRect = shop;
+        bar.scrollSnap = shop;
         OverlayPages(ui, controller);
+        EconomyPages(ui);
+        // A top-bar button whose page is not built yet is left out rather than left dead.
+        foreach (var (button, page) in new[] { ("AchievementsButton", "Achiverment"), ("GiftCodeButton", "Gifcode"), ("SettingsButton", "Setting") })
+        {
+            GameObject.Find(button)?.SetActive(ui.pages.Exists(p => p.name == page));
+        }
         StarFlight();
         tabs.SetActive(true);
     }
@@ -150,19 +156,31 @@ public static class MenuScene
         var controller = new GameObject("UIMenuController");
         controller.SetActive(false);
         var menu = controller.AddComponent<UIMenuController>();
-        var daily = Layout.Picture(top, "Daily", "menu/daily", 120, 0, 100, 100);
+        var daily = Layout.IconButton(top, "Daily", "menu/daily", 60, 0, 100, 100);
+        daily.onClick.AddListener(menu.DailyRewardClick);
         menu.RedDotDaily = Layout.Picture(daily, "RedDot", "menu/red_dot", 38, -38, 34, 34).gameObject;
-        var wheel = Layout.Picture(top, "Wheel", "menu/wheel", 260, 0, 100, 100);
+        var wheel = Layout.IconButton(top, "Wheel", "menu/wheel", 180, 0, 100, 100);
+        wheel.onClick.AddListener(menu.LuckyBoxClick);
         menu.RedDotSpin = Layout.Picture(wheel, "RedDot", "menu/red_dot", 38, -38, 34, 34).gameObject;
         var counter = UIBuilder.Text(top, "StarCounter", "0/10", 34, ScreenArt.Cream, TextAlign.MiddleLeft, MenuArt.Outlined);
-        Layout.Place(counter.rectTransform, 450, 0, 160, 60);
+        Layout.Place(counter.rectTransform, 355, 0, 150, 60);
         counter.raycastTarget = false;
-        Layout.Picture(top, "StarIcon", "ui/star", 340, 22, 44, 44);
+        Layout.Picture(top, "StarIcon", "ui/star", 258, 24, 44, 44);
         menu.starCounter = counter;
-        var language = Layout.IconButton(top, "LanguageButton", "menu/menu_language", 720, 0, 96, 96);
-        language.onClick.AddListener(menu.LanguageClick);
-        var rate = Layout.IconButton(top, "RateButton", "menu/menu_rate", 840, 0, 96, 96);
-        rate.onClick.AddListener(menu.Rate);
+        // The economy's pages, then language and rating.
+        var buttons = new (string name, string sprite, Action click)[]
+        {
+            ("AchievementsButton", "menu/menu_achievements", menu.ArchievementClick),
+            ("GiftCodeButton", "menu/menu_giftcode", menu.GifcodeClick),
+            ("SettingsButton", "menu/menu_settings", menu.SettingClick),
+            ("LanguageButton", "menu/menu_language", menu.LanguageClick),
+            ("RateButton", "menu/menu_rate", menu.Rate),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = Layout.IconButton(top, buttons[i].name, buttons[i].sprite, 490 + i * 105f, 0, 92, 92);
+            b.onClick.AddListener(buttons[i].click);
+        }
         controller.SetActive(true);
         return menu;
     }
@@ -404,6 +422,14 @@ public static class MenuScene
         Layout.Place(card.rectTransform, 0, 20, 900, 560);
         Layout.Picture(card, "Icon", TabIcons[tab], 0, -50, 280, 280);
         return card;
+    }
+
+    /// <summary>The economy's overlay pages: skins, daily reward.</summary>
+    private static void EconomyPages(UIManager ui)
+    {
+        var canvas = UIBuilder.Canvas("EconomyPages", 31);
+        ShopPages.SkinPage(ui, canvas);
+        RewardPages.DailyPage(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>

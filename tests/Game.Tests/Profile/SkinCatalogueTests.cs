@@ -81,6 +81,8 @@ public sealed class SkinCatalogueTests : LevelFixture
             ] }
             """);
         SkinCatalogue.Load(path);
+        // A skin in use must be owned (an unowned number reads as the first).
+        GameData.SetSkinOwned(1, true);
         GameData.SkinSelected = 1;
         Open();
         Assert.Equal(2, player.skins.Length);
