@@ -19,8 +19,8 @@ for i in \$(seq 1 600); do grep -q 'page LevelPageTab' "$work/trace.txt" 2>/dev/
 sleep 2
 w=\$(xdotool search --name 'Scoop Maze' | tail -1)
 xdotool windowfocus "\$w"
-# The button's centre, canvas (1680, 60), in the 1280x720 window.
-xdotool mousemove --window "\$w" 1120 40
+# The button's centre, canvas (1765, 60), in the 1280x720 window.
+xdotool mousemove --window "\$w" 1177 40
 sleep 0.5
 xdotool mousedown 1; sleep 0.005; xdotool mouseup 1
 sleep 1.5

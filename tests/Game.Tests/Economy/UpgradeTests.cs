@@ -66,7 +66,9 @@ public sealed class UpgradeTests : EconomyFixture
     [Fact]
     public void A_remote_price_table_shorter_than_the_pips_ends_the_upgrades_at_its_end()
     {
-        Assert.True(SDK.TryUse("""{ "diamodUpdateShield": [1, 2, 3] }""", "test"));
+        // A record read from outside refuses a short table; the panel guards itself for one set in code.
+        Assert.False(SDK.TryUse("""{ "diamodUpdateShield": [1, 2, 3] }""", "test"));
+        SDK.ApiInfor.diamodUpdateShield = new[] { 1, 2, 3 };
         GameData.ValueUpdateShield = 3;
         GameData.Diamond = 500;
         OpenUpgrades();
