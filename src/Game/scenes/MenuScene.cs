@@ -577,8 +577,11 @@ public sealed class LevelTabOnly : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        var show = UIManager.HasInstance && UIManager.Instance.currentPage == TabMainMenu.Pages[2]
-            && !covers.Any(static c => c.activeInHierarchy);
+        var show = UIManager.HasInstance && UIManager.Instance.currentPage == TabMainMenu.Pages[2];
+        foreach (var c in covers)
+        {
+            show &= !c.activeInHierarchy;
+        }
         foreach (var p in parts)
         {
             if (p.activeSelf != show)
