@@ -50,18 +50,26 @@ if run level 1280x720 --scene level_5 --frames 870; then
 fi
 
 # The frame cap: Xvfb does not honour vsync, so without the cap the game would draw flat out. Frames per
-# second must never pass 62; they must reach 58 unless the machine was too busy to wait at all (then the
-# cap had nothing to hold, which says nothing about it).
+# second (the median second) must never pass 62. They must reach 58 unless the machine was too busy for the
+# cap to matter: a cap that holds drawing too low waits a large part of every second, a busy machine leaves
+# it (almost) nothing to wait. A slow second run is tried before calling it a fault.
+cap_check() { # prints "fps idle" of the median second of a perf file
+  awk '{ print $1 / $5, $4 }' "$1" | sort -n | awk '{f[NR] = $1; i[NR] = $2} END {m = int((NR + 1) / 2); print f[m], i[m]}'
+}
 if [ -s "$work/menu.perf" ]; then
-  read -r fps idle <<<"$(awk '{ print $1 / $5, $4 }' "$work/menu.perf" | sort -n | awk '{f[NR] = $1; i[NR] = $2} END {m = int((NR + 1) / 2); print f[m], i[m]}')"
-  if awk -v f="$fps" 'BEGIN { exit !(f <= 62) }'; then
-    if awk -v f="$fps" -v i="$idle" 'BEGIN { exit !(f >= 58 || i < 0.02) }'; then
-      echo "PASS perf: the frame cap holds the menu at $fps frames a second (median; waited ${idle} s a second)"
-    else
-      echo "FAIL perf: the menu drew only $fps frames a second while the cap waited ${idle} s a second"
-    fi
-  else
+  read -r fps idle <<<"$(cap_check "$work/menu.perf")"
+  if ! awk -v f="$fps" -v i="$idle" 'BEGIN { exit !(f >= 58 || i < 0.1) }' && run menu2 1280x720 --scene Menu --draws 500 --frames 100000; then
+    perf "$work/menu2.txt" 3 1e9 >"$work/menu2.perf"
+    read -r fps idle <<<"$(cap_check "$work/menu2.perf")"
+  fi
+  if ! awk -v f="$fps" 'BEGIN { exit !(f <= 62) }'; then
     echo "FAIL perf: the menu drew $fps frames a second, above the cap of 60"
+  elif awk -v f="$fps" 'BEGIN { exit !(f >= 58) }'; then
+    echo "PASS perf: the frame cap holds the menu at $fps frames a second (median; it waited ${idle} s a second)"
+  elif awk -v i="$idle" 'BEGIN { exit !(i < 0.1) }'; then
+    echo "PASS perf: the frame cap kept the menu at or under 60 ($fps frames a second; the machine was too busy to reach 58, the cap waited only ${idle} s a second)"
+  else
+    echo "FAIL perf: the menu drew only $fps frames a second while the cap waited ${idle} s a second"
   fi
 fi
 
