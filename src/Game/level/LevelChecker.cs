@@ -4,12 +4,6 @@ using ScoopMaze.Scenes;
 
 namespace ScoopMaze;
 
-/// <summary>One thing wrong with a board, where it is written.</summary>
-public sealed record BoardFault(string file, int line, int column, string message)
-{
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{file}:{line}:{column}: {message}");
-}
-
 /// <summary>
 /// Checks what the loader cannot see line by line: that everything to collect can be reached from the
 /// start, that monsters keep their distance from it, that the board is closed by walls and fits the

@@ -1,20 +1,5 @@
 namespace ScoopMaze.Game.Tests.Level;
 
-/// <summary>Every shipped board played once by the bot with the board's seed, all at once in separate
-/// processes (the engine keeps one world per process), so the rows below only read their result.</summary>
-public sealed class ShippedBoardRuns
-{
-    public ShippedBoardRuns()
-    {
-        var levels = Path.Combine(RepoPaths.Content, "levels");
-        var boards = BoardTool.LevelFiles(levels).Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
-        runs = BoardTool.RunBots(RepoPaths.Content, levels, boards.Select(b => (b, BoardTool.SeedOf(b))).ToList(), trace: true)
-            .ToDictionary(r => r.level, StringComparer.Ordinal);
-    }
-
-    public IReadOnlyDictionary<string, BotRun> runs { get; }
-}
-
 public sealed class BotTests : IClassFixture<ShippedBoardRuns>
 {
     private readonly ShippedBoardRuns shipped;
@@ -41,47 +26,5 @@ public sealed class BotTests : IClassFixture<ShippedBoardRuns>
         var run = shipped.runs[level];
         Assert.True(run.won, $"the bot lost {level} with seed {run.seed} ({run.deaths} deaths); its last ten seconds:\n" + string.Join("\n", run.Tail(10)));
         Assert.True(run.time > 0 && float.IsFinite(run.time), level + ": no winning time in " + string.Join("\n", run.output.TakeLast(5)));
-    }
-}
-
-/// <summary>A walker faster than the character comes head on down a dead-end corridor while the fruits
-/// keep the character in it: only a line of ice between them keeps it alive.</summary>
-public sealed class BotFenceTests : IDisposable
-{
-    private const string Corridor = """
-        time 120
-        speed 2
-        board
-        ########################
-        #S.....................#
-        ########################
-        end
-        wave 1: banana 4,1
-        wave 2: banana 2,1
-        wave 3: banana 6,1
-        wave 4: banana 3,1
-        wave 5: banana 7,1
-        wave 6: banana 5,1
-        monster walker 22,1 speed=3
-        """;
-
-    private readonly string dir = Directory.CreateTempSubdirectory("scoop-fence-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    [Fact]
-    public void Against_a_fast_walker_the_bot_lives_only_by_building_ice()
-    {
-        File.WriteAllText(Path.Combine(dir, "level_1.txt"), Corridor);
-        var runs = new List<(string, int)> { ("level_1", 1), ("level_1", 2), ("level_1", 3) };
-        // The items are off in both: a shield or a burst of speed would hide what the fence does.
-        var fenced = BoardTool.RunBots(RepoPaths.Content, dir, runs, trace: true, extra: new[] { "--bot-no-items" });
-        var open = BoardTool.RunBots(RepoPaths.Content, dir, runs, extra: new[] { "--bot-no-items", "--bot-no-fence" });
-        Assert.All(fenced, r =>
-        {
-            Assert.True(r.won && r.deaths == 0, $"seed {r.seed}: won {r.won}, {r.deaths} deaths\n" + string.Join("\n", r.Tail(10)));
-            Assert.Contains(r.output, l => l.Contains(" bot shoots ice at the monster", StringComparison.Ordinal));
-        });
-        Assert.All(open, r => Assert.True(r.deaths >= 1, $"seed {r.seed}: without a fence the walker never caught the bot"));
     }
 }
