@@ -26,6 +26,8 @@ public static class GameContent
         GameSettings.Load(Path.Combine(contentDir, "config", "settings.json"));
         SDK.LoadBuiltIn(Path.Combine(contentDir, "config", "apiinfor.json"));
         SkinCatalogue.Load(Path.Combine(contentDir, "config", SkinCatalogue.File));
+        Menu.AchievementsControl.Load(Path.Combine(contentDir, "config", Menu.AchievementsControl.File));
+        Menu.AchievementsControl.Start();
         LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
         var soundDir = Path.Combine(contentDir, "sound");
         sounds = SoundLibrary.RenderAll(soundDir, context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null);

@@ -10,7 +10,7 @@ public static class UsedContent
     public static readonly string[] Sounds =
     {
         "button", "Fade", "eatFruit", "createIce", "destroyIce", "die", "Smile", "StarGet", "BonusStar", "CollectKey", "wheel", "win",
-        "mazeTimeUp", "mazeExit", "mazeView",
+        "mazeTimeUp", "mazeExit", "mazeView", "Pink", "Matcha", "Cherry", "Chocolate", "Cone",
     };
 
     public static readonly string[] Music = { "BackGround" };
@@ -43,6 +43,9 @@ public static class UsedContent
         "menu/medal_silver", "menu/menu_language", "menu/menu_rate", "menu/play_button", "menu/red_dot",
         "menu/splash_bar_back", "menu/splash_bar_fill", "menu/tab_gallery", "menu/tab_leaderboard",
         "menu/tab_levels", "menu/tab_marker", "menu/tab_pvp", "menu/tab_shop", "menu/unknown", "menu/wheel",
+        "menu/burst", "menu/claimed_stamp", "menu/close", "menu/coin_pack1", "menu/coin_pack2", "menu/coin_pack3",
+        "menu/day_today", "menu/menu_achievements", "menu/menu_giftcode", "menu/menu_settings", "menu/pip_off",
+        "menu/pip_on", "menu/ribbon", "menu/spotlight",
         "ui/action", "ui/arrow_down", "ui/button", "ui/coin", "ui/count_badge", "ui/diamond", "ui/fade",
         "ui/gift_closed", "ui/gift_open", "ui/glow", "ui/input", "ui/joystick_base", "ui/joystick_knob",
         "ui/key_slot", "ui/loading", "ui/panel", "ui/shield_button", "ui/shield_icon", "ui/slider_fill",
@@ -54,7 +57,7 @@ public static class UsedContent
     /// picture is not in the art folder.</summary>
     public static void Check(string contentDir, IReadOnlyDictionary<string, AudioClip> sounds, IReadOnlySet<string> musicKeys)
     {
-        foreach (var key in Sounds.Concat(SkinCatalogue.skins.Select(s => s.voice)))
+        foreach (var key in Sounds.Concat(SkinCatalogue.skins.Select(s => s.voice)).Distinct(StringComparer.Ordinal))
         {
             if (!sounds.ContainsKey(key) || musicKeys.Contains(key))
             {
@@ -68,7 +71,7 @@ public static class UsedContent
                 throw new ContentException(Path.Combine(contentDir, "sound", key + ".music.json"), "file", $"the music '{key}' the game plays (it is missing)");
             }
         }
-        foreach (var name in Pictures)
+        foreach (var name in Pictures.Concat(Menu.AchievementsControl.GetAchievements().Select(a => a.icon)).Distinct(StringComparer.Ordinal))
         {
             var art = Path.Combine(contentDir, "art", name + ".svg");
             if (!File.Exists(art))

@@ -9,6 +9,10 @@ public class GameFixture : IDisposable
     {
         // A fresh process as far as the game can tell; every run of a test draws the same random numbers.
         ProcessState.Reset(1234);
+        if (!ScoopMaze.Menu.AchievementsControl.loaded)
+        {
+            ScoopMaze.Menu.AchievementsControl.Load(Path.Combine(RepoPaths.Content, "config", ScoopMaze.Menu.AchievementsControl.File));
+        }
         world = World.Create();
         TraceLog.Emitted += Record;
     }

@@ -222,7 +222,7 @@ public abstract class FruitBase : MonoBehaviour
         return n == 0 ? directionValue : choices[Engine.Random.Range(0, n)];
     }
 
-    public virtual void AchievementFruit(int id, int value) => AchievementProgress.Add(id, value);
+    public virtual void AchievementFruit(int id, int value) => Menu.AchievementsControl.Add(id, value);
 
     /// <summary>Take-off before a jump and landing before a walk: a 0.5 s glide of the body on its tile.</summary>
     public void AnimationFly()

@@ -21,5 +21,6 @@ public static class ProcessState
         AudioManager.mixBuffer.Clear();
         AudioManager.library = null;
         DevCommands.Reset();
+        Menu.AchievementsControl.ResetListeners();
     }
 }

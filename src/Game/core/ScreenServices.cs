@@ -14,5 +14,6 @@ public static class ScreenServices
         new GameObject("ContentMgr").AddComponent<ContentMgr>();
         new GameObject("FadeMgr").AddComponent<FadeMgr>();
         new GameObject("ToastMgr").AddComponent<ToastMgr>();
+        new GameObject("AchievementPopup").AddComponent<Menu.AchievementPopup>();
     }
 }

@@ -263,7 +263,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     }
 
     /// <summary>Adds to an achievement's progress.</summary>
-    public void Achievement(int id, byte value) => AchievementProgress.Add(id, value);
+    public void Achievement(int id, byte value) => Menu.AchievementsControl.Add(id, value);
 
     /// <summary>Keeps the best score of this level and adds any gain to the total score.</summary>
     public void SaveBestScore()
@@ -304,15 +304,5 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
             sb.Append(PlayerPrefs.GetString("level_" + i.ToString(CultureInfo.InvariantCulture), "000"));
         }
         return sb.ToString();
-    }
-}
-
-/// <summary>Achievement progress counters ("achievement_progress" + id).</summary>
-public static class AchievementProgress
-{
-    public static void Add(int id, int value)
-    {
-        var key = "achievement_progress" + id.ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + value);
     }
 }

@@ -209,7 +209,7 @@ public sealed class SelectPanel : MonoBehaviour
                 GetShield();
             }
             Analytics.LogEvent(type == "Speed" ? "Speed_Ads_Level" : "Shield_Ads_Level", SceneManager.GetActiveScene().name);
-            AchievementProgress.Add(27, 1);
+            AchievementsControl.Add(27, 1);
         });
     }
 

@@ -61,7 +61,7 @@ public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
         }
         if (SocialCloudManager.IsLoggedOnSocial)
         {
-            AchievementProgress.Add(30, 1);
+            AchievementsControl.Add(30, 1);
         }
         AudioManager.Instance.PlayMusic("BackGround");
         FadeMgr.Instance.FadeLater(null);
@@ -133,7 +133,7 @@ public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
         Sound();
         GameData.Rated = true;
         Links.OpenStorePage();
-        AchievementProgress.Add(29, 1);
+        AchievementsControl.Add(29, 1);
         UIManager.Instance.ShowDefaultPage();
     }
 

@@ -181,6 +181,9 @@ public static class MenuScene
             var b = Layout.IconButton(top, buttons[i].name, buttons[i].sprite, 490 + i * 105f, 0, 92, 92);
             b.onClick.AddListener(buttons[i].click);
         }
+        var achievements = GameObject.Find("AchievementsButton")!;
+        var badge = Layout.Picture(achievements.GetComponent<RectTransform>()!, "NewIcon", "menu/red_dot", 34, -34, 32, 32).gameObject;
+        achievements.AddComponent<AchievementBadge>().newIcon = badge;
         controller.SetActive(true);
         return menu;
     }
@@ -430,6 +433,9 @@ public static class MenuScene
         var canvas = UIBuilder.Canvas("EconomyPages", 31);
         ShopPages.SkinPage(ui, canvas);
         RewardPages.DailyPage(ui, canvas);
+        var badge = GameObject.Find("AchievementsButton")?.transform.Find("NewIcon")?.gameObject;
+        RewardPages.AchievementsPage(ui, canvas, badge);
+        RewardPages.GiftCodePage(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>

@@ -12,9 +12,12 @@ public static class ShopPages
     public const float PageWidth = 1640f;
     public const float PageHeight = 660f;
 
+    public static readonly string[] CoinPackArt = { "menu/coin_pack1", "menu/coin_pack2", "menu/coin_pack3" };
+
     public static readonly string[] Sections = { "SKINS", "SHOP_POWER_UPS", "SHOP_COIN_PACKS" };
 
-    public static string SkinArt(int id) => SkinCatalogue.Get(id)?.art ?? "skins/skin" + id.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A skin's picture; a number with no skin draws the first.</summary>
+    public static string SkinArt(int id) => (SkinCatalogue.Get(id) ?? SkinCatalogue.Get(0))?.art ?? "";
 
     public static ScrollRect ShopTab(GameObject panel)
     {
@@ -226,7 +229,7 @@ public static class ShopPages
         {
             var card = Card(packs, "CoinPack" + n.ToString(CultureInfo.InvariantCulture), (n - 2) * 540f, 0, 500, 620);
             Layout.Picture(card, "Glow", "ui/glow", 0, -90, 380, 380);
-            MenuArt.Fit(card, "Coins", "menu/coin_pack" + n.ToString(CultureInfo.InvariantCulture), 0, -90, 300);
+            MenuArt.Fit(card, "Coins", CoinPackArt[n - 1], 0, -90, 300);
             var amount = UIBuilder.Text(card, "Amount", "0", 56, ScreenArt.Cream, TextAlign.MiddleCenter, MenuArt.Title);
             Layout.Place(amount.rectTransform, 0, 100, 440, 80);
             Layout.Label(card, "Unit", "COINS", 32, 0, 160, 440, 50, MenuArt.Bold);
