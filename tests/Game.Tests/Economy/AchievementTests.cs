@@ -5,7 +5,10 @@ namespace ScoopMaze.Game.Tests.Economy;
 
 public sealed class AchievementTests : EconomyFixture
 {
-    private readonly IReadOnlyList<Achievement> content = AchievementsControl.GetAchievements();
+    private readonly IReadOnlyList<Achievement> content;
+
+    // After the fixture has loaded the shipped records (a field initializer would run before it).
+    public AchievementTests() => content = AchievementsControl.GetAchievements();
 
     public override void Dispose()
     {
