@@ -10,7 +10,7 @@ namespace ScoopMaze;
 /// fruits, pickups, ice and monsters), walks to the nearest fruit or pickup it can reach before any
 /// monster can, breaks ice that is in its way, shoots ice between itself and a pursuer that is closing
 /// in, and raises a shield when a contact cannot be avoided. When the level ends it prints one result
-/// line and ends the run.
+/// line (and, headless, ends the run).
 /// </summary>
 public sealed class Bot : MonoBehaviour
 {
