@@ -361,4 +361,42 @@ public sealed class MazeSceneTests : GameFixture
         Assert.Equal(PlayerBase.Action.idle, player.action);
         Assert.DoesNotContain(logs, l => l.Contains("is nothing", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_start_and_exit_tiles_clear_a_wall_left_on_their_square()
+    {
+        Open(0);
+        var exit = spawner.endPoint!.transform.position;
+        var stray = new GameObject("stray") { tag = "wall", layer = Layers.Wall };
+        stray.transform.position = exit;
+        stray.AddComponent<BoxCollider2D>().size = Vector2.One;
+        world.Tick(2);
+        Assert.True(stray.destroyed);
+        Assert.False(screen.isVictory);
+    }
+
+    [Fact]
+    public void Walking_the_maze_allocates_nothing_per_tick_but_the_clock_text_once_a_second()
+    {
+        StopTrace();
+        Open(2);
+        world.Tick(10);
+        void Walk(int ticks)
+        {
+            for (var i = 0; i < ticks; i++)
+            {
+                var k = i / 30 % 4;
+                world.input.Inject(KeyCode.RightArrow, k == 0);
+                world.input.Inject(KeyCode.UpArrow, k == 1);
+                world.input.Inject(KeyCode.LeftArrow, k == 2);
+                world.input.Inject(KeyCode.DownArrow, k == 3);
+                world.Tick();
+            }
+        }
+        Walk(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(240);
+        // Four seconds go by: at most five new clock texts of about a hundred bytes each.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 5 * 128);
+    }
 }
