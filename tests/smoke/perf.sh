@@ -81,12 +81,12 @@ SCOOP_ART_PPU=160 run dense 1280x720 --scene level_5 --frames 120 --screenshot "
 run big 2560x1440 --scene level_5 --frames 120 --screenshot "$work/big.png" || ok=0
 if [ $ok = 1 ]; then
   out=$(python3 "$root/tests/smoke/pngdiff.py" "$work/small.png" "$work/dense.png" 2.5 0.5) &&
-    echo "PASS perf: art at 80 and 160 px a tile looks the same ($out)" ||
-    echo "FAIL perf: art at 80 and 160 px a tile differs: $out"
+    echo "PASS perf: art at 72 and 160 px a tile looks the same ($out)" ||
+    echo "FAIL perf: art at 72 and 160 px a tile differs: $out"
   out=$(python3 "$root/tests/smoke/pngdiff.py" "$work/small.png" "$work/big.png" 2.5 0.5 2) &&
     echo "PASS perf: a window twice the size looks the same brought down ($out)" ||
     echo "FAIL perf: a window twice the size differs brought down: $out"
-  ls "$XDG_CACHE_HOME/scoopmaze/atlas" | grep -q '^scoop-art-80-' && ls "$XDG_CACHE_HOME/scoopmaze/atlas" | grep -q '^scoop-art-144-' &&
-    echo "PASS perf: each window size has art at its own density (80 and 144 px a tile)" ||
-    echo "FAIL perf: the cache has no art at 80 and 144 px a tile: $(ls "$XDG_CACHE_HOME/scoopmaze/atlas" | tr '\n' ' ')"
+  ls "$XDG_CACHE_HOME/scoopmaze/atlas" | grep -q '^scoop-art-72-' && ls "$XDG_CACHE_HOME/scoopmaze/atlas" | grep -q '^scoop-art-136-' &&
+    echo "PASS perf: each window size has art at its own density (72 and 136 px a tile)" ||
+    echo "FAIL perf: the cache has no art at 72 and 136 px a tile: $(ls "$XDG_CACHE_HOME/scoopmaze/atlas" | tr '\n' ' ')"
 fi

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace ScoopMaze.Engine.Art;
@@ -10,20 +10,22 @@ namespace ScoopMaze.Engine.Art;
 internal static class ArtCache
 {
     /// <summary>Bump when rasterizing, packing or the index layout changes.</summary>
-    internal const int FormatVersion = 3;
+    internal const int FormatVersion = 4;
     private const string Prefix = "scoop-art-";
 
     public static string Key(IReadOnlyList<(string relative, byte[] bytes)> files, int pixelsPerUnit)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"scoop-art v{FormatVersion} ppu {pixelsPerUnit}\n"));
+        // A 128-bit content hash: the cache only needs to tell art apart, and a non-cryptographic hash
+        // keeps the system's crypto library out of the process.
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes($"scoop-art v{FormatVersion} ppu {pixelsPerUnit}\n"));
         Span<byte> length = stackalloc byte[8];
         foreach (var (relative, bytes) in files)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(relative + "\0"));
+            hash.Append(Encoding.UTF8.GetBytes(relative + "\0"));
             BitConverter.TryWriteBytes(length, (long)bytes.Length);
-            hash.AppendData(length);
-            hash.AppendData(bytes);
+            hash.Append(length);
+            hash.Append(bytes);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
@@ -41,7 +43,7 @@ internal static class ArtCache
         {
             text.Append(relative).Append('\0').Append(length).Append(' ').Append(ticks).Append('\n');
         }
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        return Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     private static string StampPath(string cacheDir, int pixelsPerUnit) => Path.Combine(cacheDir, $"{Prefix}stamp-{pixelsPerUnit}.txt");
@@ -57,7 +59,7 @@ internal static class ArtCache
                 return null;
             }
             var words = File.ReadAllText(path).Split(' ', StringSplitOptions.TrimEntries);
-            return words.Length == 2 && words[0] == stamp && words[1].Length == 64 ? words[1] : null;
+            return words.Length == 2 && words[0] == stamp && words[1].Length == 32 ? words[1] : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,7 +9,6 @@ namespace ScoopMaze.Engine.Art;
 internal static class PngCodec
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static byte[] Encode(byte[] rgba, int width, int height)
     {
@@ -128,8 +127,8 @@ internal static class PngCodec
     private sealed class IdatStream(Stream input) : Stream
     {
         private readonly byte[] word = new byte[8];
+        private readonly System.IO.Hashing.Crc32 crc = new();
         private int left;
-        private uint crc;
         private bool ended;
 
         public (int width, int height) ReadHeader()
@@ -171,7 +170,8 @@ internal static class PngCodec
             {
                 throw new InvalidDataException("PNG chunk runs past the end");
             }
-            crc = Update(0xFFFFFFFFu, word.AsSpan(4, 4));
+            crc.Reset();
+            crc.Append(word.AsSpan(4, 4));
             left = length;
             return (length, System.Text.Encoding.ASCII.GetString(word, 4, 4));
         }
@@ -179,14 +179,14 @@ internal static class PngCodec
         private void ReadChunkData(Span<byte> into)
         {
             Fill(into);
-            crc = Update(crc, into);
+            crc.Append(into);
             left -= into.Length;
         }
 
         private void EndChunk()
         {
             Fill(word.AsSpan(0, 4));
-            if ((crc ^ 0xFFFFFFFFu) != BinaryPrimitives.ReadUInt32BigEndian(word))
+            if (crc.GetCurrentHashAsUInt32() != BinaryPrimitives.ReadUInt32BigEndian(word))
             {
                 throw new InvalidDataException("PNG chunk checksum mismatch");
             }
@@ -383,29 +383,5 @@ internal static class PngCodec
         stream.Write(word);
     }
 
-    private static uint Crc(ReadOnlySpan<byte> bytes) => Update(0xFFFFFFFFu, bytes) ^ 0xFFFFFFFFu;
-
-    private static uint Update(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-            table[n] = c;
-        }
-        return table;
-    }
+    private static uint Crc(ReadOnlySpan<byte> bytes) => System.IO.Hashing.Crc32.HashToUInt32(bytes);
 }

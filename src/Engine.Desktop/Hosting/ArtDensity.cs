@@ -9,7 +9,7 @@ internal static class ArtDensity
     /// <summary>Finest density drawn: the biggest pictures still fit a page at it.</summary>
     public const int Max = 192;
     public const int Min = 32;
-    private const int Step = 16;
+    private const int Step = 8;
 
     /// <summary>Pixels per tile for a back buffer: canvas art is 100 canvas units a tile, and the 1920x1080
     /// canvas is letterboxed into the window, so a tile is 100 x scale pixels; rounded up to a step so that

@@ -84,7 +84,7 @@ internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
 
     public void SetFonts(string regularPath, string boldPath)
     {
-        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 1024 };
+        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 };
         regular = new FontSystem(settings);
         regular.AddFont(File.ReadAllBytes(regularPath));
         bold = new FontSystem(settings);

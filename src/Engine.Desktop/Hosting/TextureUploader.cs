@@ -9,7 +9,7 @@ namespace ScoopMaze.Engine.Hosting;
 /// the loader's one band buffer is never overwritten early and no page is ever whole in memory.</summary>
 internal sealed class TextureUploader : IAtlasSink, IDisposable
 {
-    private readonly GraphicsDevice device;
+    private readonly Func<GraphicsDevice> device;
     private readonly int mainThread = Environment.CurrentManagedThreadId;
     private readonly SemaphoreSlim posted = new(0);
     private readonly SemaphoreSlim uploaded = new(0);
@@ -17,7 +17,9 @@ internal sealed class TextureUploader : IAtlasSink, IDisposable
     private (int page, int y, int rows, int width, int height, byte[]? data) job;
     private volatile bool closed;
 
-    public TextureUploader(GraphicsDevice device) => this.device = device;
+    /// <param name="device">The device, asked for on the main thread when the first page is made (the
+    /// loader may start before the window exists).</param>
+    public TextureUploader(Func<GraphicsDevice> device) => this.device = device;
 
     /// <summary>The pages uploaded so far, by index.</summary>
     public Texture2D[] Pages() => textures.Select(t => t ?? throw new InvalidOperationException("a page was never uploaded")).ToArray();
@@ -83,7 +85,7 @@ internal sealed class TextureUploader : IAtlasSink, IDisposable
             if (old == null || old.Width != work.width || old.Height != work.height)
             {
                 old?.Dispose();
-                textures[work.page] = new Texture2D(device, work.width, work.height);
+                textures[work.page] = new Texture2D(device(), work.width, work.height);
             }
             return;
         }

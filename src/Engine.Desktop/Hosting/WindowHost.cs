@@ -22,7 +22,7 @@ internal sealed class WindowHost : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly Progress<float> artProgress;
     private RunLoop? loop;
-    private Task<ArtAtlas>? artTask;
+    private readonly Task<ArtAtlas> artTask;
     private TextureUploader? uploader;
     private ArtAtlas? atlas;
     private Task<ArtAtlas>? denserArt;
@@ -31,8 +31,8 @@ internal sealed class WindowHost : Game
     private FramePacer? pacer;
     private int refreshRate;
     private bool drewSinceTick;
-    private Task? contentTask;
-    private Task<(string regular, string bold)>? fontTask;
+    private readonly Task contentTask;
+    private readonly Task<(string regular, string bold)> fontTask;
     private MonoGameDrawList? drawList;
     private float loadFraction;
     private double accumulator;
@@ -69,6 +69,13 @@ internal sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = game.title;
         artProgress = new Progress<float>(p => loadFraction = p);
+        // Art, content and fonts need no window: they load while the window and its GPU context are made.
+        var fullscreen = graphics.IsFullScreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode : null;
+        uploader = new TextureUploader(() => GraphicsDevice);
+        artTask = ArtLoader.LoadAsync(ArtDir, ArtDensity.Needed(fullscreen?.Width ?? graphics.PreferredBackBufferWidth, fullscreen?.Height ?? graphics.PreferredBackBufferHeight),
+            ArtCacheDir, artProgress, default, uploader);
+        contentTask = Task.Run(() => game.start(context));
+        fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));
     }
 
     public static int Run(RunContext context, GameDefinition game)
@@ -140,14 +147,9 @@ internal sealed class WindowHost : Game
             GamePad.SetVibration(Microsoft.Xna.Framework.PlayerIndex.One, 0.8f, 0.8f);
             rumbleUntil = System.Diagnostics.Stopwatch.GetElapsedTime(runStart).TotalSeconds + 0.3;
         };
-        uploader = new TextureUploader(GraphicsDevice);
-        artTask = ArtLoader.LoadAsync(ArtDir, ArtDensity.Needed(BackBufferWidth, BackBufferHeight), ArtCacheDir, artProgress, default, uploader);
         refreshRate = ArtDensity.RefreshRate();
         pacer = new FramePacer(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency, Thread.Sleep);
         GraphicsDevice.DeviceReset += (_, _) => ReloadArt();
-        // The game's own start-up needs no GPU: it runs while the art loads and the loading bar draws.
-        contentTask = Task.Run(() => game.start(context));
-        fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));
         drawList = new MonoGameDrawList(GraphicsDevice);
         loop = new RunLoop(context.options, game, file => screenshotPath = file);
         TraceLog.clock = () => loop.world.unscaledTimeAsDouble;
@@ -191,7 +193,7 @@ internal sealed class WindowHost : Game
             if (needed > atlas.pixelsPerUnit && needed != denserPpu)
             {
                 denserPpu = needed;
-                denserUploader = new TextureUploader(GraphicsDevice);
+                denserUploader = new TextureUploader(() => GraphicsDevice);
                 denserArt = ArtLoader.LoadAsync(ArtDir, needed, ArtCacheDir, null, default, denserUploader);
             }
             return;
@@ -224,7 +226,8 @@ internal sealed class WindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (pacer != null)
+        // While art streams in, the main thread's time is the loader's: no waiting for the frame rate.
+        if (pacer != null && started)
         {
             pacer.cap = FramePacer.CapFor(PlayerPrefs.GetInt(PrefFrameCap, 0), refreshRate, Application.targetFrameRate);
             pacer.FrameDone();

@@ -72,12 +72,13 @@ public static class SoundLibrary
 
     private static string Key(string folder, string[] files)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(typeof(Synth).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        // Non-cryptographic: it only tells sound sets apart, and keeps the crypto library out of the process.
+        var hash = new System.IO.Hashing.XxHash128();
+        hash.Append(typeof(Synth).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         foreach (var file in files)
         {
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(folder, file) + "\0"));
-            hash.AppendData(File.ReadAllBytes(file));
+            hash.Append(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(folder, file) + "\0"));
+            hash.Append(File.ReadAllBytes(file));
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..24];
     }
