@@ -21,7 +21,8 @@ public sealed class World
     private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
     private readonly List<EngineObject> destroyNow = new();
     private readonly List<IWorldSystem> systems = new();
-    private readonly Dictionary<Type, object> locals = new();
+    private static int slotCount;
+    private object?[] locals = new object?[8];
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private bool drawing;
     private int sceneGeneration;
@@ -87,19 +88,28 @@ public sealed class World
     /// <summary>The scene on show in this world.</summary>
     internal Scene? activeScene { get; set; }
 
-    /// <summary>One value per type that lives and dies with this world (scene singletons, the pathfinder).</summary>
-    public T? GetLocal<T>() where T : class => locals.TryGetValue(typeof(T), out var v) ? (T)v : null;
+    /// <summary>One value per type that lives and dies with this world (scene singletons, the pathfinder,
+    /// the players). Asked many times a tick, so it is an array slot per type, not a dictionary.</summary>
+    public T? GetLocal<T>() where T : class
+    {
+        var i = LocalSlot<T>.index;
+        return i < locals.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(locals[i]) : null;
+    }
 
     public void SetLocal<T>(T? value) where T : class
     {
-        if (value == null)
+        var i = LocalSlot<T>.index;
+        if (i >= locals.Length)
         {
-            locals.Remove(typeof(T));
+            Array.Resize(ref locals, Math.Max(i + 1, locals.Length * 2));
         }
-        else
-        {
-            locals[typeof(T)] = value;
-        }
+        locals[i] = value;
+    }
+
+    /// <summary>The slot of a type in every world's locals, handed out on first use.</summary>
+    private static class LocalSlot<T>
+    {
+        public static readonly int index = Interlocked.Increment(ref slotCount) - 1;
     }
 
     public int frameCount { get; private set; }
