@@ -63,6 +63,8 @@ public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
         {
             AchievementsControl.Add(30, 1);
         }
+        // A spin cut short by closing the game pays out now.
+        WheelManager.GrantPending();
         AudioManager.Instance.PlayMusic("BackGround");
         FadeMgr.Instance.FadeLater(null);
         SDK.ShowBanner();

@@ -34,17 +34,11 @@ public sealed partial class SDK
     /// <summary>Shows an interstitial if one can show, else runs the continuation at once.</summary>
     public static void ShowInter(Action? onClosed) => GameServices.ads.ShowInterstitial(onClosed);
 
-    public const string NoVideoToast = "Video Ads are unavailable at the moment";
+    public const string NoVideoToast = NoAdNetwork.Unavailable;
 
-    /// <summary>Asks for a rewarded video. With no ad service the player is told at once (the callback is
-    /// kept pending, as a network that never answers would leave it).</summary>
     public static void ShowReward(Action<bool> callBack)
     {
         _onRewardSuccess = callBack;
-        if (!adsExist)
-        {
-            ToastMgr.Show(NoVideoToast);
-        }
         GameServices.ads.ShowRewarded(callBack);
     }
 }

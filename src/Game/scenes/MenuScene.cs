@@ -436,6 +436,7 @@ public static class MenuScene
         var badge = GameObject.Find("AchievementsButton")?.transform.Find("NewIcon")?.gameObject;
         RewardPages.AchievementsPage(ui, canvas, badge);
         RewardPages.GiftCodePage(ui, canvas);
+        WheelPage.Build(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>
