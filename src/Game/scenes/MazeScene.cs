@@ -172,7 +172,12 @@ public static class MazeScene
         var leftHanded = layout == 0;
         if (layout == 1)
         {
-            ArrowButton.BuildPad(root, new Vector2(200, 860), 110);
+            var (pad, arrows) = ArrowButton.BuildPad(root, new Vector2(200, 860), 110);
+            pad.transform.localScale = new Vector3(k, k, 1);
+            foreach (var arrow in arrows)
+            {
+                arrow.color = arrow.color.WithAlpha(alpha);
+            }
         }
         else
         {

@@ -398,4 +398,27 @@ public sealed class MazeSceneTests : GameFixture
             TraceLog.toStdout = printing;
         }
     }
+
+    /// <summary>The mouse plays it too: the stick or the arrow pad of the control setting steps into the
+    /// maze, and the on-screen button switches the overview.</summary>
+    [Theory]
+    [InlineData(2, 190 + 120, 880)]
+    [InlineData(0, 1730 + 120, 880)]
+    [InlineData(1, 200 + 110, 860)]
+    public void The_pointer_walks_with_the_chosen_controls_and_presses_the_overview(int layout, float x, float y)
+    {
+        GameData.ButtonControlValue = layout;
+        GameData.Size = 1f;
+        Open(0);
+        // Past the opening fade, whose curtain takes the pointer while it moves.
+        world.Tick(125);
+        var start = player.movePoint!.position;
+        world.input.InjectPointer(new Vector2(x, y), true);
+        world.Tick(30);
+        world.input.InjectPointer(new Vector2(x, y), false);
+        world.Tick();
+        Assert.Equal(start.X + 1, player.movePoint.position.X);
+        UIQuery.FindClickable("OverviewButton")!.Click();
+        Assert.True(spawner.isOverview);
+    }
 }
