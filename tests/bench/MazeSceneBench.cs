@@ -6,7 +6,8 @@ using ScoopMaze.Scenes;
 namespace ScoopMaze.Bench;
 
 /// <summary>The whole maze scene of the largest mode: camera, controls, character, screen and pages, then
-/// the first tick, which builds the maze.</summary>
+/// the first tick, which builds the maze. Each load replaces the previous maze, as a replay does (a fresh
+/// world per load would keep every old world alive until the run ran out of memory).</summary>
 [MemoryDiagnoser]
 public class MazeSceneBench
 {
@@ -26,7 +27,6 @@ public class MazeSceneBench
     [Benchmark]
     public void OpenScene()
     {
-        World.Create();
         Engine.Random.InitState(seed++);
         SceneManager.LoadSceneImmediate(MazeScene.Name);
         World.current.Tick();
