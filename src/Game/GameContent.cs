@@ -23,19 +23,27 @@ public static class GameContent
     {
         contentDir = context.contentDir;
         SaveWarning.Install();
+        // Sounds and clips are the slow parts of the start and need nothing else: they load alongside.
+        var soundDir = Path.Combine(contentDir, "sound");
+        var soundCache = context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null;
+        var soundTask = Task.Run(() => SoundLibrary.RenderAll(soundDir, soundCache));
+        var animDir = Path.Combine(contentDir, "anim");
+        var clipTask = Task.Run(() =>
+        {
+            // Only this content folder's clips: one left from an earlier start must not hide a missing file.
+            ClipLibrary.Clear();
+            ClipLibrary.LoadAll(animDir);
+        });
         GameSettings.Load(Path.Combine(contentDir, "config", "settings.json"));
         SDK.LoadBuiltIn(Path.Combine(contentDir, "config", "apiinfor.json"));
         SkinCatalogue.Load(Path.Combine(contentDir, "config", SkinCatalogue.File));
         Menu.AchievementsControl.Load(Path.Combine(contentDir, "config", Menu.AchievementsControl.File));
         Menu.AchievementsControl.Start();
         LocalizationManager.Load(Path.Combine(contentDir, "i18n", "terms.csv"));
-        var soundDir = Path.Combine(contentDir, "sound");
-        sounds = SoundLibrary.RenderAll(soundDir, context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null);
+        sounds = soundTask.GetAwaiter().GetResult();
         musicKeys = Directory.GetFiles(soundDir, "*.music.json").Select(f => Path.GetFileName(f)[..^".music.json".Length]).ToHashSet();
         AudioManager.library = Library;
-        // Only this content folder's clips: one left from an earlier start must not hide a missing file.
-        ClipLibrary.Clear();
-        ClipLibrary.LoadAll(Path.Combine(contentDir, "anim"));
+        clipTask.GetAwaiter().GetResult();
         UsedContent.Check(contentDir, sounds, musicKeys);
         UIBuilder.theme = ScreenArt.Theme;
         SceneManager.Clear();

@@ -90,3 +90,27 @@ if [ $ok = 1 ]; then
     echo "PASS perf: each window size has art at its own density (72 and 136 px a tile)" ||
     echo "FAIL perf: the cache has no art at 72 and 136 px a tile: $(ls "$XDG_CACHE_HOME/scoopmaze/atlas" | tr '\n' ' ')"
 fi
+
+# A window made bigger while playing gets denser art, made while the old art keeps drawing; its picture
+# then matches a window that opened at that size.
+if command -v xdotool >/dev/null 2>&1; then
+  cat >"$work/resize.sh" <<SCRIPT
+"$game" --content "$root/content" --data-dir "$work/data-resize" --seed 1 --window 1280x720 --trace \
+  --scene level_5 --frames 600 --screenshot "$work/resized.png" >"$work/resize.txt" 2>"$work/resize.err" &
+p=\$!
+sleep 3
+xdotool search --sync --name "Scoop Maze" windowsize 2560 1440 >/dev/null 2>&1
+wait \$p
+SCRIPT
+  timeout 180 xvfb-run -a -s "-screen 0 2560x1440x24" bash "$work/resize.sh"
+  run big600 2560x1440 --scene level_5 --frames 600 --screenshot "$work/big600.png"
+  if grep -q 'art redrawn at 136 px per tile for a 2560x1440 window' "$work/resize.txt"; then
+    out=$(python3 "$root/tests/smoke/pngdiff.py" "$work/resized.png" "$work/big600.png" 2.5 0.5) &&
+      echo "PASS perf: a window grown to 2560x1440 redraws its art at 136 px a tile and looks like one opened at that size ($out)" ||
+      echo "FAIL perf: a window grown to 2560x1440 does not look like one opened at that size: $out"
+  else
+    echo "FAIL perf: a window grown to 2560x1440 kept its art ($(grep -c . "$work/resize.txt") trace lines; $(tail -2 "$work/resize.err" | tr '\n' ' '))"
+  fi
+else
+  echo "FAIL perf: xdotool is not installed (the window-resize check needs it)"
+fi

@@ -226,8 +226,9 @@ internal sealed class WindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        // While art streams in, the main thread's time is the loader's: no waiting for the frame rate.
-        if (pacer != null && started)
+        // While art streams in, the main thread's time is the loader's: no waiting for the frame rate
+        // (the loader's bands pace the loading bar then).
+        if (pacer != null && (started || artTask.IsCompleted))
         {
             pacer.cap = FramePacer.CapFor(PlayerPrefs.GetInt(PrefFrameCap, 0), refreshRate, Application.targetFrameRate);
             pacer.FrameDone();
