@@ -13,15 +13,18 @@ public static class Program
         {
             return BoardTool.CheckLevels(rest);
         }
-        // The outside services of this build: the offline ones. A connected build installs its own here.
+        // The outside services of this build: offline ones, and the online account once start-up has
+        // found (or started) a backend; see Online.Connect.
         using var services = GameServices.Install(new ServiceSet());
+        var backendUrl = Online.TakeBackendUrl(rest);
         if (BoardTool.TakeLevelsDir(rest) is { } levels)
         {
             GameContent.levelsDir = levels;
         }
         if (!rest.Remove("--bot"))
         {
-            return DesktopHost.Run(rest.ToArray(), Definition);
+            using var online = new Online(backendUrl);
+            return DesktopHost.Run(rest.ToArray(), online.Wrap(Definition));
         }
         var noIce = rest.Remove("--bot-no-ice");
         var noItems = rest.Remove("--bot-no-items");

@@ -38,7 +38,7 @@ public static class UsedContent
         "maze/background", "maze/banana_icon", "maze/clock", "maze/exit", "maze/floor", "maze/goal",
         "maze/menu_button", "maze/size_icon", "maze/start", "maze/trophy", "maze/view_button", "maze/view_follow",
         "maze/view_map",
-        "menu/backdrop", "menu/daily", "menu/gallery_card", "menu/hand", "menu/level_button",
+        "menu/backdrop", "menu/close", "menu/daily", "menu/gallery_card", "menu/hand", "menu/level_button",
         "menu/level_button_locked", "menu/lock", "menu/logo", "menu/medal_bronze", "menu/medal_gold",
         "menu/medal_silver", "menu/menu_language", "menu/menu_rate", "menu/play_button", "menu/red_dot",
         "menu/splash_bar_back", "menu/splash_bar_fill", "menu/tab_gallery", "menu/tab_leaderboard",

@@ -12,10 +12,14 @@ public static class GameSettings
     /// <summary>The cloud backend's title identifier; empty keeps the social login off.</summary>
     public static string cloudTitleId { get; set; } = "";
 
+    /// <summary>The backend to use; empty starts the game's own on this machine.</summary>
+    public static string backendUrl { get; set; } = "";
+
     public static void Load(string file)
     {
         connectionTestHost = "";
         cloudTitleId = "";
+        backendUrl = "";
         if (File.Exists(file))
         {
             string text;
@@ -30,6 +34,7 @@ public static class GameSettings
             var root = new JsonObjectReader(JsonTree.Parse(text, file), file, "the settings");
             connectionTestHost = root.String("connectionTestHost", "the host the connection indicator pings")?.Trim() ?? "";
             cloudTitleId = root.String("cloudTitleId", "the cloud backend's title")?.Trim() ?? "";
+            backendUrl = root.String("backendUrl", "the backend's address")?.Trim() ?? "";
             root.RejectUnknown();
         }
         if (Environment.GetEnvironmentVariable("SCOOP_CONNECTION_TEST_HOST") is { } env)

@@ -16,6 +16,7 @@ public static class ProcessState
         GameSettings.connectionTestHost = "";
         GameSettings.cloudTitleId = "";
         SocialCloudManager.ResetSession();
+        SocialManager.ResetHandlers();
         UIManager.onShowPage = null;
         UIManager.banner = null;
         AudioManager.mixBuffer.Clear();

@@ -22,6 +22,8 @@ public static class GameServices
 
     public static IStore store => current.store;
 
+    public static ICloudBackend backend => current.backend;
+
     /// <summary>Put a set in use; disposing the result puts the previous set back.</summary>
     public static IDisposable Install(ServiceSet set)
     {

@@ -16,4 +16,7 @@ public sealed record ServiceSet
     public IAdNetwork ads { get; init; } = new NoAdNetwork();
 
     public IStore store { get; init; } = new NoStore();
+
+    /// <summary>The online account, cloud profile and board calls.</summary>
+    public ICloudBackend backend { get; init; } = new OfflineBackend();
 }

@@ -14,6 +14,19 @@ public sealed class Login : MonoBehaviour
         StartCoroutine(WaitForLoginSuccess());
     }
 
+    protected override void OnEnable() => SocialManager.LoginFailedCallBack += LoginFailed;
+
+    protected override void OnDisable() => SocialManager.LoginFailedCallBack -= LoginFailed;
+
+    /// <summary>A login that could not finish takes the veil down, so the buttons can be pressed again.</summary>
+    private void LoginFailed()
+    {
+        loading?.SetActive(false);
+        StopAllCoroutines();
+        StartCoroutine(WaitForLoginSocialOke());
+        StartCoroutine(WaitForLoginSuccess());
+    }
+
     public void LoginSocial() => SocialManager.LoginWithSocial();
 
     public void PlayAsGuest()

@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace ScoopMaze;
+
+/// <summary>Finds the backend the game talks to: the address given (<c>--backend-url</c> or the setting
+/// <c>backendUrl</c>), else one already serving this data folder (its address file), else a backend of
+/// its own started as a child process on 127.0.0.1 with a free port. The search and the start run off
+/// the main thread, beside the loading bar; the answer is a task that never throws.</summary>
+public static class BackendLauncher
+{
+    public const string AddressFileName = "backend.address";
+    public const string DllName = "ScoopMaze.Backend.dll";
+
+    /// <summary>Overrides where the backend's published files are (a folder or the dll itself).</summary>
+    public const string LocationVariable = "SCOOPMAZE_BACKEND";
+
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>Start the search. <paramref name="url"/> wins when given.</summary>
+    public static Task<BackendAddress> Start(string? url, string dataDir, string contentDir)
+    {
+        if (!string.IsNullOrWhiteSpace(url))
+        {
+            return Task.FromResult(Parse(url.Trim()));
+        }
+        return Task.Run(() => Embedded(dataDir, contentDir));
+    }
+
+    /// <summary>A backend address as typed by an operator: an absolute http or https address.</summary>
+    public static BackendAddress Parse(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? BackendAddress.At(uri, "given")
+            : BackendAddress.Failed("the backend address '" + url + "' is not an http:// or https:// address");
+
+    private static async Task<BackendAddress> Embedded(string dataDir, string contentDir)
+    {
+        var addressFile = Path.Combine(dataDir, AddressFileName);
+        if (await Running(addressFile) is { } running)
+        {
+            return BackendAddress.At(running, "shared");
+        }
+        var dll = Find(contentDir);
+        if (dll == null)
+        {
+            return BackendAddress.Failed("the online services are not installed (no " + DllName + " next to the game; ./run.sh builds it)");
+        }
+        try
+        {
+            return await Spawn(dll, addressFile, dataDir, contentDir);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or UnauthorizedAccessException)
+        {
+            return BackendAddress.Failed("the online services could not start (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>The address in the file when its process is alive and answers.</summary>
+    internal static async Task<Uri?> Running(string addressFile)
+    {
+        string[] lines;
+        try
+        {
+            lines = await File.ReadAllLinesAsync(addressFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (lines.Length < 2 || !Uri.TryCreate(lines[0].Trim(), UriKind.Absolute, out var uri) || !IsLoopback(uri)
+            || !int.TryParse(lines[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || !Alive(pid))
+        {
+            return null;
+        }
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        try
+        {
+            using var answer = await http.GetAsync(new Uri(uri, "health"));
+            return answer.IsSuccessStatusCode ? uri : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsLoopback(Uri uri) => uri.IsLoopback;
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The backend's dll: the variable, beside the game (backend/), or in the repository's
+    /// published or built output above the content folder.</summary>
+    internal static string? Find(string contentDir)
+    {
+        if (Environment.GetEnvironmentVariable(LocationVariable) is { Length: > 0 } set)
+        {
+            var candidate = Directory.Exists(set) ? Path.Combine(set, DllName) : set;
+            return File.Exists(candidate) ? candidate : null;
+        }
+        var places = new List<string> { Path.Combine(AppContext.BaseDirectory, "backend", DllName) };
+        for (var dir = new DirectoryInfo(Path.GetFullPath(contentDir)); dir != null; dir = dir.Parent)
+        {
+            places.Add(Path.Combine(dir.FullName, "out", "backend", DllName));
+            places.Add(Path.Combine(dir.FullName, "src", "Backend", "bin", "Release", "net10.0", DllName));
+        }
+        return places.FirstOrDefault(File.Exists);
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+        if (Environment.GetEnvironmentVariable("DOTNET_ROOT") is { Length: > 0 } root && File.Exists(Path.Combine(root, "dotnet")))
+        {
+            return Path.Combine(root, "dotnet");
+        }
+        return "dotnet";
+    }
+
+    private static async Task<BackendAddress> Spawn(string dll, string addressFile, string dataDir, string contentDir)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        foreach (var a in new[]
+        {
+            dll, "--listen", "http://127.0.0.1:0", "--db", Path.Combine(dataDir, "backend.db"),
+            "--address-file", addressFile, "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture),
+        })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var config = Path.Combine(contentDir, "config", "apiinfor.json");
+        if (File.Exists(config))
+        {
+            start.ArgumentList.Add("--config");
+            start.ArgumentList.Add(config);
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException("no process");
+        child = process;
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+            }
+        };
+        process.BeginErrorReadLine();
+        using var timeout = new CancellationTokenSource(StartTimeout);
+        try
+        {
+            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+            {
+                const string Marker = "listening on ";
+                var at = line.IndexOf(Marker, StringComparison.Ordinal);
+                if (at >= 0 && Uri.TryCreate(line[(at + Marker.Length)..].Trim(), UriKind.Absolute, out var uri))
+                {
+                    // Keep reading so a chatty server never blocks on a full pipe.
+                    _ = Task.Run(async () =>
+                    {
+                        try
+                        {
+                            while (await process.StandardOutput.ReadLineAsync() != null)
+                            {
+                            }
+                        }
+                        catch (Exception e) when (e is IOException or ObjectDisposedException)
+                        {
+                        }
+                    });
+                    return BackendAddress.At(uri, "embedded");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Stop();
+            return BackendAddress.Failed("the online services did not start within " + StartTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+        }
+        await process.WaitForExitAsync();
+        string said;
+        lock (errors)
+        {
+            said = errors.ToString().Trim();
+        }
+        var first = said.Split('\n').FirstOrDefault(l => l.Trim().Length > 0)?.Trim() ?? "no message";
+        return BackendAddress.Failed("the online services stopped at start (exit code " + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + first + ")");
+    }
+
+    private static Process? child;
+
+    /// <summary>Stop the backend this game started (it also stops by itself when the game ends).</summary>
+    public static void Stop()
+    {
+        var p = Interlocked.Exchange(ref child, null);
+        if (p == null)
+        {
+            return;
+        }
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        p.Dispose();
+    }
+}
+
+/// <summary>Where the backend is, or why there is none (a sentence the player can read).</summary>
+public sealed record BackendAddress(Uri? uri, string how, string? error)
+{
+    public static BackendAddress At(Uri uri, string how) => new(uri, how, null);
+
+    public static BackendAddress Failed(string error) => new(null, "none", error);
+}

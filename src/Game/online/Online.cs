@@ -1,0 +1,84 @@
+using ScoopMaze.Engine;
+using ScoopMaze.Engine.Hosting;
+
+namespace ScoopMaze;
+
+/// <summary>Connects a real run to the online services: right after the settings are read, the backend
+/// search (or start) begins off the main loop and the HTTP services are installed; a game that cannot
+/// reach one plays as a guest and says why at the login button.</summary>
+public sealed class Online(string? backendUrl) : IDisposable
+{
+    private BackendApi? api;
+
+    /// <summary>Main-loop time the start-up spent here, in milliseconds (the search itself runs aside).</summary>
+    public static double startMilliseconds { get; private set; }
+
+    /// <summary>Takes "--backend-url URL" out of the arguments.</summary>
+    public static string? TakeBackendUrl(List<string> args)
+    {
+        var at = args.IndexOf("--backend-url");
+        if (at < 0)
+        {
+            return null;
+        }
+        if (at + 1 >= args.Count || args[at + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new ArgumentException("--backend-url needs an address, like http://127.0.0.1:5080");
+        }
+        var url = args[at + 1];
+        args.RemoveRange(at, 2);
+        return url;
+    }
+
+    public GameDefinition Wrap(GameDefinition game) => new()
+    {
+        title = game.title,
+        firstScene = game.firstScene,
+        start = context =>
+        {
+            game.start(context);
+            Connect(context);
+        },
+        click = game.click,
+        type = game.type,
+        commands = game.commands,
+        drawUi = game.drawUi,
+    };
+
+    private void Connect(RunContext context)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var url = string.IsNullOrWhiteSpace(backendUrl) ? GameSettings.backendUrl : backendUrl;
+        var address = BackendLauncher.Start(url, context.dataDir, context.contentDir);
+        api = new BackendApi(address);
+        var backend = new HttpBackend(api);
+        var sync = new CloudSync(backend);
+        GameServices.Install(GameServices.set with
+        {
+            backend = backend,
+            cloudData = sync,
+            statistics = sync,
+            socialLogin = new HttpSocialLogin(),
+            analytics = new HttpAnalytics(backend),
+        });
+        startMilliseconds = clock.Elapsed.TotalMilliseconds;
+        _ = address.ContinueWith(t => MainThread.Post(() =>
+        {
+            var found = t.Result;
+            if (found.uri != null)
+            {
+                Debug.Log("online: backend " + found.how + " at " + found.uri);
+            }
+            else
+            {
+                Debug.LogWarning("online: " + found.error + "; playing as a guest");
+            }
+        }), TaskScheduler.Default);
+    }
+
+    public void Dispose()
+    {
+        // The backend stops by itself when this process ends (--parent-pid), gracefully.
+        api?.Dispose();
+    }
+}
