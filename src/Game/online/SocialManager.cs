@@ -69,7 +69,7 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
         GameData.IsLoggedOnCloud = 1;
         if (SceneManager.GetActiveScene().buildIndex != 1)
         {
-            AchievementProgress.Add(30, 1);
+            Menu.AchievementsControl.Add(30, 1);
         }
         LoginSuccessCallBack?.Invoke();
     }

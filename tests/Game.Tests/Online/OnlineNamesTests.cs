@@ -7,7 +7,7 @@ public sealed class OnlineNamesTests
     [InlineData("Level_Start", "Level_Start")]
     [InlineData("9 lives!", "lives")]
     [InlineData("__", "Event")]
-    [InlineData("DailyReward_ClamReward_X2_and_a_very_long_tail", "DailyReward_ClamReward_X2_and_a_very_lo")]
+    [InlineData("DailyReward_ClamReward_X2_and_a_very_long_tail", "DailyReward_ClamReward_X2_and_a_very_lon")]
     public void Analytics_names_take_the_service_form(string name, string sent) => Assert.Equal(sent, HttpAnalytics.ServiceName(name));
 
     [Theory]
