@@ -308,7 +308,7 @@ public static class MazeScene
         mark.gameObject.AddComponent<UIEfect>();
         ui.newBestMark = mark.gameObject;
         PageButton(card, "Replay", "REPLAY", "#ffb74d", -310, 250, 270, ui.Replay);
-        PageButton(card, "NextMode", "MAZE_NEW", "#7fd8be", 0, 250, 270, ui.NextMode);
+        PageButton(card, "NextMode", "MAZE_NEW", "#7fd8be", 0, 250, 270, ui.NextMode).gameObject.AddComponent<ConfirmKey>();
         PageButton(card, "Home", "HOME", "#a0c4ff", 310, 250, 270, ui.GoHome).gameObject.AddComponent<AndroidBackButton>();
     }
 }

@@ -421,4 +421,24 @@ public sealed class MazeSceneTests : GameFixture
         UIQuery.FindClickable("OverviewButton")!.Click();
         Assert.True(spawner.isOverview);
     }
+
+    [Fact]
+    public void On_the_victory_page_space_starts_a_new_maze_and_escape_goes_home()
+    {
+        Open(0);
+        WalkOntoExit();
+        world.Tick(20);
+        world.input.Inject(KeyCode.Space, true);
+        world.Tick();
+        world.input.Inject(KeyCode.Space, false);
+        world.Tick(70);
+        Assert.Equal(2, trace.Count(l => l == "scene Maze_Game"));
+        WalkOntoExit();
+        world.Tick(20);
+        world.input.Inject(KeyCode.Escape, true);
+        world.Tick();
+        world.input.Inject(KeyCode.Escape, false);
+        world.Tick(70);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+    }
 }
