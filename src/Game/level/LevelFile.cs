@@ -65,6 +65,9 @@ public sealed class LevelData
     /// <summary>Fruit waves in order; each holds its fruits.</summary>
     public required IReadOnlyList<IReadOnlyList<LevelActor>> waves { get; init; }
 
+    /// <summary>The number each wave is written with ("wave N:"), in the order of <see cref="waves"/>.</summary>
+    public IReadOnlyList<int> waveNumbers { get; init; } = Array.Empty<int>();
+
     public required IReadOnlyList<LevelActor> monsters { get; init; }
 
     public required IReadOnlyList<LevelActor> pickups { get; init; }
@@ -249,6 +252,7 @@ public static class LevelFile
             moveSpeed = speed,
             masks = masks,
             waves = waves.Values.Select(w => (IReadOnlyList<LevelActor>)w).ToList(),
+            waveNumbers = waves.Keys.ToList(),
             monsters = monsters,
             pickups = pickups,
             marks = marks,

@@ -1,0 +1,11 @@
+namespace ScoopMaze;
+
+public enum ToolKind
+{
+    Cell,
+    Start,
+    Fruit,
+    Monster,
+    Pickup,
+    Erase,
+}
