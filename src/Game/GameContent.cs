@@ -54,6 +54,7 @@ public static class GameContent
         // After the levels in the list: the login, then the mini-game and the networked level.
         LoginScene.Register(LevelScene.MaxLevel + 3);
         MazeScene.Register(LevelScene.MaxLevel + 4);
+        WLanTundra.CoopLevel.Register(Path.Combine(contentDir, "levels"));
     }
 
     private static (IEnumerable<Sound>, IEnumerable<MusicTrack>) Library() => (

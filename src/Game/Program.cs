@@ -17,6 +17,8 @@ public static class Program
         // found (or started) a backend; see Online.Connect.
         using var services = GameServices.Install(new ServiceSet());
         var backendUrl = Online.TakeBackendUrl(rest);
+        // LAN play kept on 127.0.0.0/8: discovery on 127.255.255.255, the host on 127.0.0.1.
+        WLanTundra.LanSettings.loopback = rest.Remove("--lan-loopback");
         if (BoardTool.TakeLevelsDir(rest) is { } levels)
         {
             GameContent.levelsDir = levels;

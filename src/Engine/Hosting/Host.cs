@@ -104,10 +104,21 @@ public static class Host
         var loop = new RunLoop(context.options, game, file => Debug.Log("screenshot skipped (headless): " + file));
         TraceLog.clock = () => loop.world.unscaledTimeAsDouble;
         Start(context, game, loop);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long ticks = 0;
         while (!loop.HeadlessDone())
         {
             loop.Tick();
             AudioOutput.backend.Update();
+            ticks++;
+            if (context.options.realtime)
+            {
+                var due = TimeSpan.FromSeconds(ticks * (double)Time.FixedStep) - clock.Elapsed;
+                if (due > TimeSpan.Zero)
+                {
+                    Thread.Sleep(due);
+                }
+            }
         }
         return Finish(loop);
     }

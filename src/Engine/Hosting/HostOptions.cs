@@ -9,6 +9,9 @@ public sealed class HostOptions
     public string? dataDir { get; set; }
     public int? seed { get; set; }
     public bool headless { get; set; }
+
+    /// <summary>Headless, but at 60 ticks per wall-clock second (peers that talk over a network).</summary>
+    public bool realtime { get; set; }
     public string? script { get; set; }
     public bool trace { get; set; }
     public string? screenshot { get; set; }
@@ -23,7 +26,7 @@ public sealed class HostOptions
     public string? contentDir { get; set; }
 
     public const string Usage =
-        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --script FILE  --trace  --screenshot FILE  --frames N  --draws N  --window WxH  --dev  --content DIR";
+        "options: --scene NAME  --data-dir DIR  --seed N  --headless  --realtime  --script FILE  --trace  --screenshot FILE  --frames N  --draws N  --window WxH  --dev  --content DIR";
 
     private static (int, int) Size(string v)
     {
@@ -69,6 +72,7 @@ public sealed class HostOptions
                 case "--data-dir": o.dataDir = PathValue(); break;
                 case "--seed": o.seed = IntValue(); break;
                 case "--headless": o.headless = true; break;
+                case "--realtime": o.realtime = true; break;
                 case "--script": o.script = Value(); break;
                 case "--trace": o.trace = true; break;
                 case "--screenshot": o.screenshot = Value(); break;

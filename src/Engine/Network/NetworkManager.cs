@@ -357,6 +357,29 @@ public class NetworkManager : MonoBehaviour
         return id;
     }
 
+    /// <summary>An object that every peer builds itself with its scene (same id everywhere, no spawn
+    /// message): the server names its owner, a client whether it is its own.</summary>
+    public NetworkIdentity RegisterSceneObject(GameObject go, uint netId, NetworkConnection? owner, bool isOwned)
+    {
+        var id = go.GetComponent<NetworkIdentity>() ?? go.AddComponent<NetworkIdentity>();
+        id.netId = netId;
+        id.kind = "";
+        id.owner = owner;
+        id.isOwned = isOwned;
+        id.manager = this;
+        spawned[netId] = id;
+        return id;
+    }
+
+    /// <summary>Forget the scene objects of a scene that is being left.</summary>
+    public void ForgetSceneObjects()
+    {
+        foreach (var key in spawned.Where(kv => kv.Value.kind.Length == 0 || kv.Value.destroyed).Select(kv => kv.Key).ToList())
+        {
+            spawned.Remove(key);
+        }
+    }
+
     /// <summary>Server: remove a networked object everywhere.</summary>
     public void Despawn(GameObject go)
     {
@@ -461,8 +484,9 @@ public class NetworkManager : MonoBehaviour
     }
 
     /// <summary>A position of an object: the owner to the server, the server to the others (sequenced).</summary>
-    internal void SendTransform(NetworkIdentity id, float x, float y, NetworkConnection? except)
+    internal void SendTransform(NetworkIdentity id, float x, float y, NetworkConnection? except, bool ordered = false)
     {
+        var how = ordered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced;
         writer.Reset();
         writer.WriteByte(MsgTransform);
         writer.WriteVarUInt(id.netId);
@@ -475,13 +499,13 @@ public class NetworkManager : MonoBehaviour
             {
                 if (!c.isLocal && !ReferenceEquals(c, except) && c.peer is NetPeer p)
                 {
-                    Send(p, bytes, DeliveryMethod.Sequenced);
+                    Send(p, bytes, how);
                 }
             }
         }
         else if (serverPeer != null && isConnected)
         {
-            Send(serverPeer, bytes, DeliveryMethod.Sequenced);
+            Send(serverPeer, bytes, how);
         }
     }
 
@@ -564,7 +588,7 @@ public class NetworkManager : MonoBehaviour
                         {
                             break;
                         }
-                        SendTransform(id, x, y, from);
+                        SendTransform(id, x, y, from, nt.ordered);
                         return true;
                     }
             }

@@ -9,6 +9,18 @@ public sealed class NetworkTransform : NetworkBehaviour
 {
     private Vector2 lastSent = new(float.NaN, float.NaN);
 
+    /// <summary>What is carried: the object itself, or a child that it walks to (its move point).</summary>
+    public Transform? target { get; set; }
+
+    /// <summary>Send on the reliable-ordered channel (with the commands), so a claim that follows a move
+    /// is checked against that move.</summary>
+    public bool ordered { get; set; }
+
+    /// <summary>Server or any peer: a position arrived and was applied.</summary>
+    public event Action<Vector2>? Applied;
+
+    private Transform carried => target ?? transform;
+
     /// <summary>Server: may the object move from where it is to this point?</summary>
     public Func<Vector2, Vector2, bool>? validate { get; set; }
 
@@ -22,27 +34,32 @@ public sealed class NetworkTransform : NetworkBehaviour
         {
             return;
         }
-        var p = new Vector2(transform.position.X, transform.position.Y);
+        var p = new Vector2(carried.position.X, carried.position.Y);
         if (p == lastSent)
         {
             return;
         }
         lastSent = p;
-        m.SendTransform(identity, p.X, p.Y, null);
+        m.SendTransform(identity, p.X, p.Y, null, ordered);
     }
 
     internal bool ServerAccept(float x, float y)
     {
         var to = new Vector2(x, y);
-        var from = new Vector2(transform.position.X, transform.position.Y);
+        var from = new Vector2(carried.position.X, carried.position.Y);
         if (!float.IsFinite(x) || !float.IsFinite(y) || (validate != null && !validate(from, to)))
         {
             refused++;
             return false;
         }
-        transform.position = new Vector3(x, y, transform.position.Z);
+        carried.position = new Vector3(x, y, carried.position.Z);
+        Applied?.Invoke(to);
         return true;
     }
 
-    internal void ClientApply(float x, float y) => transform.position = new Vector3(x, y, transform.position.Z);
+    internal void ClientApply(float x, float y)
+    {
+        carried.position = new Vector3(x, y, carried.position.Z);
+        Applied?.Invoke(new Vector2(x, y));
+    }
 }

@@ -19,21 +19,50 @@ public sealed class CharacterMovement : PlayerBase
 
     public float timeStartMove { get; set; }
 
+    /// <summary>Set on a networked character: a press goes to the host, which decides for both boards
+    /// and answers through <see cref="RunIce"/>.</summary>
+    public Action<Vector3, DirectionIce>? iceRequest { get; set; }
+
+    /// <summary>False on the copy of another peer's character: monsters here do not kill it (its owner's
+    /// board decides, through the host).</summary>
+    public bool diesHere { get; set; } = true;
+
+    /// <summary>Raised instead of dying when a networked character is touched unshielded on its owner's board.</summary>
+    public System.Action? deathRequest { get; set; }
+
     protected override void Awake()
     {
         time = SDK.ApiInfor.timeButton;
         joystick = FindObjectOfType<FixedJoystick>();
-        var chosen = GameData.SkinSelected;
+        foreach (var s in skins)
+        {
+            if (s != null)
+            {
+                var anim = s;
+                anim.state.Complete += _ =>
+                {
+                    if (ReferenceEquals(anim, skelectionAnimation))
+                    {
+                        AnimationEnded();
+                    }
+                };
+            }
+        }
+        WearSkin(ownerSkin ?? GameData.SkinSelected);
+        timeStartMove = time;
+    }
+
+    /// <summary>The skin of the peer that steers this character, when it is not this profile's.</summary>
+    public int? ownerSkin { get; set; }
+
+    /// <summary>Show one skin (a networked character wears its owner's).</summary>
+    public void WearSkin(int chosen)
+    {
         for (var i = 0; i < skins.Length; i++)
         {
             skins[i]?.gameObject.SetActive(i == chosen);
         }
         skelectionAnimation = chosen >= 0 && chosen < skins.Length ? skins[chosen] : null;
-        if (skelectionAnimation != null)
-        {
-            skelectionAnimation.state.Complete += _ => AnimationEnded();
-        }
-        timeStartMove = time;
     }
 
     protected override void Start()
@@ -226,6 +255,12 @@ public sealed class CharacterMovement : PlayerBase
         canMove = false;
         var marker = level.iceCheckCollision;
         var front = movePoint.position + Facing.Step(direction);
+        if (iceRequest != null)
+        {
+            level.direction = (DirectionIce)(int)direction;
+            iceRequest(front, level.direction);
+            return;
+        }
         if (marker != null)
         {
             marker.transform.position = front;
@@ -250,6 +285,49 @@ public sealed class CharacterMovement : PlayerBase
         }
     }
 
+    /// <summary>The host's decision for a networked ice action: 1 break, 2 build, 0 nothing (the character
+    /// may walk again). It plays here as a local press would, from the given cell.</summary>
+    public void RunIce(int outcome, Vector3 front, DirectionIce dir)
+    {
+        direction = (Direction)(int)dir;
+        switch (outcome)
+        {
+            case 1:
+                canMove = false;
+                action = Action.destroy_Ice;
+                SetButtonsClickable(false);
+                StartCoroutine(BreakAt(front, dir));
+                break;
+            case 2:
+                canMove = false;
+                action = Action.create_Ice;
+                SetButtonsClickable(false);
+                StartCoroutine(BuildAt(front, dir));
+                break;
+            default:
+                canMove = true;
+                break;
+        }
+    }
+
+    private static IEnumerator BreakAt(Vector3 at, DirectionIce dir)
+    {
+        yield return BreakDelay;
+        if (LevelManager.HasInstance)
+        {
+            LevelManager.Instance.DestroyIceAt(at, dir);
+        }
+    }
+
+    private static IEnumerator BuildAt(Vector3 at, DirectionIce dir)
+    {
+        yield return BuildDelay;
+        if (LevelManager.HasInstance)
+        {
+            LevelManager.Instance.CreateIceAt(at, dir);
+        }
+    }
+
     private static IEnumerator Break(GameObject? marker, DirectionIce dir)
     {
         yield return BreakDelay;
@@ -271,11 +349,15 @@ public sealed class CharacterMovement : PlayerBase
     public override void OnTriggerEnter2D(Collider2D other)
     {
         // Won or dead, the level's outcome is settled: a touch in the same tick changes nothing.
-        if (other.CompareTag("Enemy") && action is not (Action.win or Action.die) && !DevCommands.invincible)
+        if (other.CompareTag("Enemy") && action is not (Action.win or Action.die) && !DevCommands.invincible && diesHere)
         {
             if (haveShield)
             {
                 BreakingShield();
+            }
+            else if (deathRequest != null)
+            {
+                deathRequest();
             }
             else
             {

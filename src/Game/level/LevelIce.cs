@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using ScoopMaze.Engine;
@@ -29,6 +30,25 @@ public sealed partial class LevelManager
     public static Collider2D? Holds(Vector3 p, int mask) => Physics2D.OverlapCircle(new Vector2(p.X, p.Y), 0.2f, mask);
 
     public void CreateIce(GameObject iceCheck, DirectionIce directionIce) => StartCoroutine(CheckCIce(iceCheck.transform.position, directionIce));
+
+    /// <summary>The networked level's sequences: a line from a board point rather than a marker.</summary>
+    public void CreateIceAt(Vector3 at, DirectionIce directionIce)
+    {
+        TraceLog.Emit("ice", "create " + Cell(at) + " " + ((int)directionIce).ToString(CultureInfo.InvariantCulture));
+        StartCoroutine(CheckCIce(at, directionIce));
+    }
+
+    public void DestroyIceAt(Vector3 at, DirectionIce directionIce)
+    {
+        TraceLog.Emit("ice", "break " + Cell(at) + " " + ((int)directionIce).ToString(CultureInfo.InvariantCulture));
+        StartCoroutine(BreakLine(at, directionIce));
+    }
+
+    private string Cell(Vector3 at)
+    {
+        var t = level is { } board ? board.TileAt(new Vector2(at.X, at.Y)) : new Tile((int)MathF.Floor(at.X), (int)MathF.Floor(at.Y));
+        return t.col.ToString(CultureInfo.InvariantCulture) + " " + t.row.ToString(CultureInfo.InvariantCulture);
+    }
 
     public void DestroyIce(GameObject checkIce, DirectionIce directionIce) => StartCoroutine(BreakLine(checkIce.transform.position, directionIce));
 

@@ -73,6 +73,9 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     /// <summary>The direction of the line most recently started.</summary>
     public DirectionIce direction { get; set; }
 
+    /// <summary>A win opens the next level; the co-op board's does not (it stands outside the level list).</summary>
+    public bool unlocksLevels { get; set; } = true;
+
     /// <summary>The scene's name, e.g. "level_12".</summary>
     public string sceneName => SceneManager.GetActiveScene().name;
 
@@ -190,7 +193,7 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
             GameServices.cloudData.SetUserData("Star_Level", AllLevelStars());
         }
         var n = levelNumber;
-        if (n + 1 >= GameData.LevelUnlock)
+        if (unlocksLevels && n + 1 >= GameData.LevelUnlock)
         {
             // Only as far as there are levels to open; an unlock already further stays.
             GameData.LevelUnlock = Math.Max(GameData.LevelUnlock, Math.Min(n + 1, LevelList.Count));

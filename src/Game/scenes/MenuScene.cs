@@ -99,7 +99,7 @@ public static class MenuScene
         MazeMenu.Build(inner[2].GetComponent<RectTransform>()!, ui);
         GalleryTab(inner[0], infoPanel);
         var shop = ShopPages.ShopTab(inner[1]);
-        Layout.Label(ComingTab(inner[3], 3), "Hint", "LAN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
+        LanPages.RoomTab(inner[3]);
         Layout.Label(ComingTab(inner[4], 4), "Hint", "LEADERBOARD_LOGIN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
 
         TabColumn(canvas, bar);
@@ -437,6 +437,7 @@ public static class MenuScene
         RewardPages.AchievementsPage(ui, canvas, badge);
         RewardPages.GiftCodePage(ui, canvas);
         WheelPage.Build(ui, canvas);
+        LanPages.LobbyPage(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>

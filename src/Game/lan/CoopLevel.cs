@@ -1,0 +1,144 @@
+using System.Numerics;
+using ScoopMaze.Engine;
+using ScoopMaze.Engine.Network;
+
+namespace ScoopMaze.WLanTundra;
+
+/// <summary>
+/// The two-player level: a board like any level with two characters, the host's on the start tile S and
+/// the joiner's on the tile mirrored across the middle column. Each peer steers its own; the other's
+/// copy walks to the tiles its owner sends. A win here unlocks no level.
+/// </summary>
+public static class CoopLevel
+{
+    public const string SceneName = "level_coop";
+    public const string File = "coop_1.txt";
+
+    /// <summary>After the login (83) and the maze (84).</summary>
+    public const int ListPosition = 85;
+
+    public static void Register(string levelsDir)
+    {
+        var file = Path.Combine(levelsDir, File);
+        if (!System.IO.File.Exists(file))
+        {
+            return;
+        }
+        var data = LevelFile.Load(file);
+        var second = SecondStart(data);
+        SceneManager.Register(SceneName, ListPosition, () => Build(data, second));
+    }
+
+    /// <summary>The joiner's start: S mirrored across the middle column, which must be floor.</summary>
+    public static Tile SecondStart(LevelData data)
+    {
+        var t = new Tile(data.width - 1 - data.start.col, data.start.row);
+        if (data.cells[t.col, t.row] != Cell.Floor || t == data.start)
+        {
+            throw new ContentException(data.file, 1, 1, "floor at " + t + ", the second player's start (S mirrored across the middle column)");
+        }
+        return t;
+    }
+
+    public static void RegisterSpawn(NetworkManager net)
+    {
+        // The characters are scene objects of the level on both peers; nothing is spawned for them.
+    }
+
+    private static void Build(LevelData data, Tile second)
+    {
+        Scenes.LevelScene.Build(data);
+        LevelManager.Instance.unlocksLevels = false;
+        var first = GameObject.Find("Player")!.GetComponent<CharacterMovement>()!;
+        var other = Character.Build(data, second, new ScriptedInput(), "Player2");
+        new GameObject("CoopSession").AddComponent<CoopSession>();
+        var net = NetworkManagerTundra.HasInstance ? NetworkManagerTundra.Instance : null;
+        if (net == null || !(net.isServer || net.isConnected))
+        {
+            // Opened without a partner: one player on the board.
+            GameObject.Destroy(other.gameObject);
+            return;
+        }
+        var players = net.RoomPlayers();
+        var chars = new[] { first, other };
+        for (var i = 0; i < 2; i++)
+        {
+            var c = chars[i];
+            var room = players.FirstOrDefault(p => p.index == i);
+            c.ownerSkin = room?.skin ?? (i == 0 ? 0 : 1);
+            var mine = net.isServer ? i == 0 : i == 1;
+            var go = c.gameObject;
+            var wasActive = go.activeSelf;
+            go.SetActive(false);
+            go.AddComponent<NetworkIdentity>();
+            var nt = go.AddComponent<NetworkTransform>();
+            nt.target = c.movePoint;
+            nt.ordered = true;
+            var wlan = go.AddComponent<CharacterMovementWLan>();
+            wlan.playerIndex = i;
+            wlan.character = c;
+            nt.validate = wlan.ValidStep;
+            var index = i;
+            nt.Applied += p =>
+            {
+                if (TraceLog.active && LevelManager.HasInstance && LevelManager.Instance.level is { } board)
+                {
+                    TraceLog.Emit("net", "step " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + board.TileAt(p));
+                }
+            };
+            NetworkConnection? owner = null;
+            if (net.isServer)
+            {
+                owner = i == 0 ? net.localConnection : net.Connections.FirstOrDefault(k => !k.isLocal);
+            }
+            net.RegisterSceneObject(go, CharacterMovementWLan.FirstNetId + (uint)i, owner, mine);
+            if (mine)
+            {
+                c.iceRequest = wlan.RequestIce;
+                c.deathRequest = wlan.RequestDeath;
+            }
+            else
+            {
+                c.input = new ScriptedInput();
+                c.diesHere = false;
+            }
+            go.SetActive(wasActive);
+        }
+        if (!net.isServer)
+        {
+            // The joiner steers the second character with the local controls.
+            first.input = new ScriptedInput();
+            other.input = new LocalInput(other);
+        }
+    }
+}
+
+/// <summary>Ends the network with the co-op level, and takes a departed joiner's character off the host's board.</summary>
+public sealed class CoopSession : MonoBehaviour
+{
+    protected override void Update()
+    {
+        if (!NetworkManagerTundra.HasInstance)
+        {
+            return;
+        }
+        var net = NetworkManagerTundra.Instance;
+        if (net.isServer && !net.Connections.Any(c => !c.isLocal) && GameObject.Find("Player2") is { activeSelf: true } copy)
+        {
+            copy.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NetworkManagerTundra.HasInstance)
+        {
+            var net = NetworkManagerTundra.Instance;
+            net.ForgetSceneObjects();
+            if (net.isServer || net.isClient)
+            {
+                net.Leave();
+            }
+        }
+    }
+}
