@@ -19,7 +19,8 @@ public sealed class NetworkIdentity : MonoBehaviour
 
     internal NetworkManager? manager { get; set; }
 
-    internal byte[] spawnPayload { get; set; } = Array.Empty<byte>();
+    /// <summary>Writes the object's state into a spawn message, when it is sent (a late joiner gets the state of then).</summary>
+    internal Action<NetworkWriter>? spawnPayload { get; set; }
 
     public bool isServer => manager?.isServer == true;
 

@@ -343,9 +343,7 @@ public class NetworkManager : MonoBehaviour
         id.owner = owner;
         id.isOwned = owner != null && owner.isLocal;
         id.manager = this;
-        var p = new NetworkWriter();
-        payload?.Invoke(p);
-        id.spawnPayload = p.ToArray();
+        id.spawnPayload = payload;
         spawned[id.netId] = id;
         foreach (var c in connections)
         {
@@ -426,7 +424,7 @@ public class NetworkManager : MonoBehaviour
         w.WriteVarUInt(id.netId);
         w.WriteString(id.kind);
         w.WriteBool(yours);
-        w.WriteBytes(id.spawnPayload);
+        id.spawnPayload?.Invoke(w);
         return w.ToArray();
     }
 
