@@ -19,6 +19,7 @@ public static class Program
         var backendUrl = Online.TakeBackendUrl(rest);
         // LAN play kept on 127.0.0.0/8: discovery on 127.255.255.255, the host on 127.0.0.1.
         WLanTundra.LanSettings.loopback = rest.Remove("--lan-loopback");
+        WLanTundra.LanSettings.FromEnvironment();
         if (BoardTool.TakeLevelsDir(rest) is { } levels)
         {
             GameContent.levelsDir = levels;

@@ -14,6 +14,22 @@ public static class LanSettings
     /// <summary>Both peers must share it; a datagram with another is not ours.</summary>
     public static long handshake { get; set; } = 0x53636F6F704D617AL;
 
+    /// <summary>SCOOP_LAN_DISCOVERY_PORT and SCOOP_LAN_GAME_PORT move the two ports (tests give each run its own).</summary>
+    public static void FromEnvironment()
+    {
+        if (Port("SCOOP_LAN_DISCOVERY_PORT") is { } d)
+        {
+            discoveryPort = d;
+        }
+        if (Port("SCOOP_LAN_GAME_PORT") is { } g)
+        {
+            gamePort = g;
+        }
+    }
+
+    private static int? Port(string name) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) && p is > 0 and <= 65535 ? p : null;
+
     /// <summary>Raised whenever the messages between two peers change shape.</summary>
     public const int ProtocolVersion = 1;
 
