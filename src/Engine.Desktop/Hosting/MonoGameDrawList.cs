@@ -258,33 +258,13 @@ internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
     /// <summary>Cut an upright quad to the clip, cutting its source rect alike (mirrored when flipped).</summary>
     private static bool ClipSource(XnaRect c, ref float x0, ref float y0, ref float x1, ref float y1, ref XnaRect source, SpriteEffects effects)
     {
-        var w = x1 - x0;
-        var h = y1 - y0;
-        var left = MathF.Max(0, c.Left - x0) / w;
-        var right = MathF.Max(0, x1 - c.Right) / w;
-        var top = MathF.Max(0, c.Top - y0) / h;
-        var bottom = MathF.Max(0, y1 - c.Bottom) / h;
-        if ((effects & SpriteEffects.FlipHorizontally) != 0)
-        {
-            (left, right) = (right, left);
-        }
-        if ((effects & SpriteEffects.FlipVertically) != 0)
-        {
-            (top, bottom) = (bottom, top);
-        }
-        var sx0 = source.X + (int)MathF.Round(left * source.Width);
-        var sx1 = source.Right - (int)MathF.Round(right * source.Width);
-        var sy0 = source.Y + (int)MathF.Round(top * source.Height);
-        var sy1 = source.Bottom - (int)MathF.Round(bottom * source.Height);
-        x0 = MathF.Max(x0, c.Left);
-        x1 = MathF.Min(x1, c.Right);
-        y0 = MathF.Max(y0, c.Top);
-        y1 = MathF.Min(y1, c.Bottom);
-        if (sx1 <= sx0 || sy1 <= sy0 || x1 <= x0 || y1 <= y0)
+        var (sx, sy, sw, sh) = (source.X, source.Y, source.Width, source.Height);
+        if (!QuadClip.Cut(c.Left, c.Top, c.Right, c.Bottom, ref x0, ref y0, ref x1, ref y1, ref sx, ref sy, ref sw, ref sh,
+            (effects & SpriteEffects.FlipHorizontally) != 0, (effects & SpriteEffects.FlipVertically) != 0))
         {
             return false;
         }
-        source = new XnaRect(sx0, sy0, sx1 - sx0, sy1 - sy0);
+        source = new XnaRect(sx, sy, sw, sh);
         return true;
     }
 
