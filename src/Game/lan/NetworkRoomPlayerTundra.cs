@@ -107,12 +107,15 @@ public sealed class NetworkRoomPlayerTundra : NetworkBehaviour
             return;
         }
         sentOwnState = true;
-        SendCommand("CmdSkin", w => w.WriteInt(Mathf.Clamp(GameData.SkinSelected, 0, LanSettings.SkinCount - 1)));
+        SendSkin(Mathf.Clamp(GameData.SkinSelected, 0, LanSettings.SkinCount - 1));
         if (isServer)
         {
             CmdChangeReadyState(true);
         }
     }
+
+    /// <summary>Owner: tell the host which skin this player wears.</summary>
+    internal void SendSkin(int s) => SendCommand("CmdSkin", w => w.WriteInt(s));
 
     /// <summary>Owner: ask the host to set this player's ready flag.</summary>
     public void CmdChangeReadyState(bool ready) => SendCommand("CmdChangeReadyState", w => w.WriteBool(ready));

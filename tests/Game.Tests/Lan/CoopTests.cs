@@ -98,9 +98,9 @@ public sealed class CoopTests : LanPair
         In(joinWorld, () => hostsOnJoiner.RequestIce(front, DirectionIce.dir_Left));
         var joinRoom = In(joinWorld, () => Net(joinWorld).RoomPlayers().Single(p => p.isLocalPlayer));
         In(joinWorld, () => joinRoom.SendSkin(99));
+        bool Seen(string start) => trace.ToList().Exists(t => t.StartsWith(start, StringComparison.Ordinal));
+        Assert.True(Until(() => Seen("net refused skin 99") && Seen("net refused CmdIce")));
         Tick(60);
-        Assert.Contains(trace, t => t.StartsWith("net refused skin 99", StringComparison.Ordinal));
-        Assert.Contains(trace, t => t.StartsWith("net refused CmdIce", StringComparison.Ordinal));
         Assert.Equal(PlayerBase.Action.idle, In(hostWorld, () => Wlan(hostWorld, 0).character!.action));
         Assert.DoesNotContain(trace, t => t.StartsWith("ice ", StringComparison.Ordinal));
         Assert.Equal(before, c.movePoint.position);
