@@ -31,4 +31,14 @@ if [ ! -f "$stamp" ] || [ -n "$(find "$here/src" "$here/Directory.Build.props" -
   fi
   touch "$stamp"
 fi
+# The game starts this backend as its own child process when no backend address is set; a failed build
+# only costs the online services (the game then plays as a guest and says why at the login button).
+bout="$here/out/backend"
+if [ ! -f "$bout/.built" ] || [ -n "$(find "$here/src/Backend" "$here/Directory.Build.props" -newer "$bout/.built" -type f -print -quit 2>/dev/null)" ]; then
+  if dotnet publish "$here/src/Backend/ScoopMaze.Backend.csproj" -c Release -o "$bout" --nologo -v quiet >&2; then
+    touch "$bout/.built"
+  else
+    echo "run.sh: the backend did not build; the game runs without online services" >&2
+  fi
+fi
 exec "$out/ScoopMaze" --content "$here/content" "$@"

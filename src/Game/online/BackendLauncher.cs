@@ -191,6 +191,12 @@ public static class BackendLauncher
                         {
                         }
                     });
+                    // The server names itself in the address file just after this line; waiting for it
+                    // lets a second game started at once find this server instead of starting its own.
+                    for (var i = 0; i < 100 && !File.Exists(addressFile); i++)
+                    {
+                        await Task.Delay(10);
+                    }
                     return BackendAddress.At(uri, "embedded");
                 }
             }

@@ -13,6 +13,10 @@ public sealed class HttpSocialLogin : ISocialLogin
 
     public void Login()
     {
+        if (Backend is HttpBackend { api.known: { } found })
+        {
+            Debug.Log(found.uri != null ? "online: backend " + found.how + " at " + found.uri : "online: " + found.error + "; playing as a guest");
+        }
         if (Backend.unavailable is { } reason)
         {
             Debug.LogWarning("SocialManager: " + reason);

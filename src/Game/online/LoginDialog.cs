@@ -27,6 +27,9 @@ public sealed class LoginDialog : MonoBehaviour
 
     public static LoginDialog? open { get; private set; }
 
+    /// <summary>No dialog open (the reset of process-wide state; its world is gone).</summary>
+    internal static void Forget() => open = null;
+
     public void Submit(bool signUp)
     {
         if (waiting)

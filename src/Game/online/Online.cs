@@ -62,18 +62,9 @@ public sealed class Online(string? backendUrl) : IDisposable
             analytics = new HttpAnalytics(backend),
         });
         startMilliseconds = clock.Elapsed.TotalMilliseconds;
-        _ = address.ContinueWith(t => MainThread.Post(() =>
-        {
-            var found = t.Result;
-            if (found.uri != null)
-            {
-                Debug.Log("online: backend " + found.how + " at " + found.uri);
-            }
-            else
-            {
-                Debug.LogWarning("online: " + found.error + "; playing as a guest");
-            }
-        }), TaskScheduler.Default);
+        Debug.Log("online: services installed in " + startMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms; the backend is looked for aside");
+        // Nothing is posted to the main loop when the search ends (a frame in play stays free of it); the
+        // first login press logs where the backend is.
     }
 
     public void Dispose()

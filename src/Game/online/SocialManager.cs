@@ -108,6 +108,7 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
         userName = "";
         userAvatar = null;
         CloudDataServerHook.registered = false;
+        LoginDialog.Forget();
     }
 }
 

@@ -66,6 +66,8 @@ public static class MenuScene
     {
         ScreenServices.Install();
         MenuArt.Camera();
+        // Logs a returning player in again, and carries the login buttons of the menu's pages.
+        new GameObject("SocialManager").AddComponent<SocialManager>();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         var canvas = UIBuilder.Canvas("Menu", 10);
         MenuArt.Backdrop(canvas);
@@ -100,7 +102,7 @@ public static class MenuScene
         GalleryTab(inner[0], infoPanel);
         var shop = ShopPages.ShopTab(inner[1]);
         LanPages.RoomTab(inner[3]);
-        Layout.Label(ComingTab(inner[4], 4), "Hint", "LEADERBOARD_LOGIN_HINT", 34, 0, 190, 820, 70, MenuArt.Bold).wrap = true;
+        LeaderboardTab.Build(inner[4]);
 
         TabColumn(canvas, bar);
         var controller = TopBar(canvas);
