@@ -136,6 +136,11 @@ public sealed class HttpBackend : ICloudBackend
         _ = Task.Run(async () =>
         {
             var r = await api.Send(HttpMethod.Post, "game/analytics", body, api.hasGameSession ? BackendApi.Side.Game : BackendApi.Side.None);
+            if (r.status == 401)
+            {
+                // The login ended meanwhile: the event still counts, without a player.
+                r = await api.Send(HttpMethod.Post, "game/analytics", body, BackendApi.Side.None);
+            }
             if (!r.ok)
             {
                 MainThread.Post(() => Debug.LogWarning("analytics: not sent (" + r.error + ")"));
