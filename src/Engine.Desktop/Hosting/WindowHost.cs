@@ -64,6 +64,8 @@ internal sealed class WindowHost : Game
             HardwareModeSwitch = false,
             IsFullScreen = PlayerPrefs.GetInt(PrefFullscreen, 0) == 1,
         };
+        Application.isFullScreen = () => graphics.IsFullScreen || fillingScreen;
+        Application.toggleFullScreen = ToggleFullscreen;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;

@@ -23,6 +23,12 @@ public static class Application
         return code;
     }
 
+    /// <summary>Whether the window fills the screen; null without a window (headless runs).</summary>
+    public static Func<bool>? isFullScreen { get; set; }
+
+    /// <summary>Switches the window between full screen and windowed, as F11 does; null without a window.</summary>
+    public static Action? toggleFullScreen { get; set; }
+
     /// <summary>What opening a page does; tests replace it to see the address.</summary>
     public static Func<Uri, bool> opener { get; set; } = OpenInBrowser;
 

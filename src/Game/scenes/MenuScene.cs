@@ -440,6 +440,7 @@ public static class MenuScene
         RewardPages.GiftCodePage(ui, canvas);
         WheelPage.Build(ui, canvas);
         LanPages.LobbyPage(ui, canvas);
+        SettingsPage.Build(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>
