@@ -63,6 +63,10 @@ public sealed class CharacterMovement : PlayerBase
             skins[i]?.gameObject.SetActive(i == chosen);
         }
         skelectionAnimation = chosen >= 0 && chosen < skins.Length ? skins[chosen] : null;
+        if (TraceLog.active)
+        {
+            TraceLog.Emit("skin", SkinCatalogue.Get(chosen)?.name ?? chosen.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     protected override void Start()
