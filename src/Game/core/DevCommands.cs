@@ -21,6 +21,18 @@ public static class DevCommands
         return "coins " + GameData.Coin.ToString(CultureInfo.InvariantCulture);
     }
 
+    [ConsoleCommand("score", "add to the total score as a better level score would (posted when logged on): score 500")]
+    private static string Score(int amount)
+    {
+        GameData.TotalScore = Math.Max(0, GameData.TotalScore + amount);
+        if (SocialCloudManager.IsLoggedOnCloud)
+        {
+            GameServices.statistics.UpdateStatistic(Constants.LeaderboardName, GameData.TotalScore);
+        }
+        Refresh();
+        return "score " + GameData.TotalScore.ToString(CultureInfo.InvariantCulture);
+    }
+
     [ConsoleCommand("diamonds", "give diamonds (a minus takes them): diamonds 200")]
     private static string Diamonds(int amount)
     {

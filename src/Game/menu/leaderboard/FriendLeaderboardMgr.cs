@@ -153,6 +153,7 @@ public sealed class FriendLeaderboardMgr : SingletonMonoBehaviour<FriendLeaderbo
                 if (fetch == generation)
                 {
                     row.SetUserName(name);
+                    Debug.Log("leader board row " + (e.position + 1) + ": " + name + " " + e.value);
                 }
             }, static _ => { });
             SocialCloudManager.GetSocialUserPicture(e.displayName, 100, 100, png =>
