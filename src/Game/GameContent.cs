@@ -19,9 +19,13 @@ public static class GameContent
     /// <summary>Where the level files are read from; null for content/levels (--levels DIR sets it).</summary>
     public static string? levelsDir { get; set; }
 
+    /// <summary>The player's data folder (the editor keeps boards/ there).</summary>
+    public static string dataDir { get; private set; } = "";
+
     public static void Start(RunContext context)
     {
         contentDir = context.contentDir;
+        dataDir = context.dataDir;
         SaveWarning.Install();
         // Sounds and clips are the slow parts of the start and need nothing else: they load alongside.
         var soundDir = Path.Combine(contentDir, "sound");
@@ -55,6 +59,7 @@ public static class GameContent
         LoginScene.Register(LevelScene.MaxLevel + 3);
         MazeScene.Register(LevelScene.MaxLevel + 4);
         WLanTundra.CoopLevel.Register(Path.Combine(contentDir, "levels"));
+        EditorScene.Register();
     }
 
     private static (IEnumerable<Sound>, IEnumerable<MusicTrack>) Library() => (

@@ -20,6 +20,12 @@ public static class Program
         // LAN play kept on 127.0.0.0/8: discovery on 127.255.255.255, the host on 127.0.0.1.
         WLanTundra.LanSettings.loopback = rest.Remove("--lan-loopback");
         WLanTundra.LanSettings.FromEnvironment();
+        var fileAt = rest.IndexOf("--file");
+        if (fileAt >= 0 && fileAt + 1 < rest.Count)
+        {
+            EditorSession.startFile = rest[fileAt + 1];
+            rest.RemoveRange(fileAt, 2);
+        }
         if (BoardTool.TakeLevelsDir(rest) is { } levels)
         {
             GameContent.levelsDir = levels;

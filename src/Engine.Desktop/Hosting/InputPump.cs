@@ -85,6 +85,7 @@ internal static class InputPump
         }
         var mouse = Mouse.GetState();
         input.SetDevicePointer(screenToCanvas(new Vector2(mouse.X, mouse.Y)), focused && mouse.LeftButton == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.Mouse1, focused && mouse.RightButton == ButtonState.Pressed);
         if (lastWheel != int.MinValue && mouse.ScrollWheelValue != lastWheel)
         {
             input.AddWheel((mouse.ScrollWheelValue - lastWheel) / 120f);

@@ -91,27 +91,27 @@ public static class JsonTree
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var node = new JsonNode(JsonValueKind.Object, line, column);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var (nameLine, nameColumn) = Position(reader.TokenStartIndex, bytes, lineStarts);
-                    var name = reader.GetString() ?? "";
-                    var key = new JsonNode(JsonValueKind.String, nameLine, nameColumn) { text = name };
-                    reader.Read();
-                    node.members.Add(new JsonMember(name, key, ReadValue(ref reader, bytes, lineStarts)));
+                    var node = new JsonNode(JsonValueKind.Object, line, column);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        var (nameLine, nameColumn) = Position(reader.TokenStartIndex, bytes, lineStarts);
+                        var name = reader.GetString() ?? "";
+                        var key = new JsonNode(JsonValueKind.String, nameLine, nameColumn) { text = name };
+                        reader.Read();
+                        node.members.Add(new JsonMember(name, key, ReadValue(ref reader, bytes, lineStarts)));
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonTokenType.StartArray:
-            {
-                var node = new JsonNode(JsonValueKind.Array, line, column);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    node.items.Add(ReadValue(ref reader, bytes, lineStarts));
+                    var node = new JsonNode(JsonValueKind.Array, line, column);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        node.items.Add(ReadValue(ref reader, bytes, lineStarts));
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonTokenType.String:
                 return new JsonNode(JsonValueKind.String, line, column) { text = reader.GetString() ?? "" };
             case JsonTokenType.Number:

@@ -47,36 +47,36 @@ public static class Easing
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutCubic:
-            {
-                var u = 1f - t;
-                return 1f - u * u * u;
-            }
-            case Ease.InOutCubic:
-            {
-                if (t < 0.5f)
                 {
-                    return 4f * t * t * t;
+                    var u = 1f - t;
+                    return 1f - u * u * u;
                 }
-                var u = 1f - t;
-                return 1f - 4f * u * u * u;
-            }
+            case Ease.InOutCubic:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 4f * t * t * t;
+                    }
+                    var u = 1f - t;
+                    return 1f - 4f * u * u * u;
+                }
             case Ease.InBack:
                 return t * t * ((Overshoot + 1f) * t - Overshoot);
             case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return 1f + u * u * ((Overshoot + 1f) * u + Overshoot);
-            }
-            case Ease.InOutBack:
-            {
-                if (t < 0.5f)
                 {
-                    var a = 2f * t;
-                    return a * a * ((InOutOvershoot + 1f) * a - InOutOvershoot) / 2f;
+                    var u = t - 1f;
+                    return 1f + u * u * ((Overshoot + 1f) * u + Overshoot);
                 }
-                var b = 2f * t - 2f;
-                return (b * b * ((InOutOvershoot + 1f) * b + InOutOvershoot) + 2f) / 2f;
-            }
+            case Ease.InOutBack:
+                {
+                    if (t < 0.5f)
+                    {
+                        var a = 2f * t;
+                        return a * a * ((InOutOvershoot + 1f) * a - InOutOvershoot) / 2f;
+                    }
+                    var b = 2f * t - 2f;
+                    return (b * b * ((InOutOvershoot + 1f) * b + InOutOvershoot) + 2f) / 2f;
+                }
             case Ease.OutBounce:
                 return OutBounce(t);
             case Ease.InOutSine:

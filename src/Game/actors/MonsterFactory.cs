@@ -51,6 +51,9 @@ public static class MonsterFactory
 
     public static IEnumerable<string> kinds => Kinds.Keys;
 
+    /// <summary>The settings a kind takes (none for an unknown kind).</summary>
+    public static IReadOnlyList<string> SettingsOf(string kind) => Kinds.TryGetValue(kind, out var k) ? k.settings : Array.Empty<string>();
+
     /// <summary>The clip of every monster kind.</summary>
     public static IEnumerable<string> arts => Kinds.Values.Select(k => k.art);
 

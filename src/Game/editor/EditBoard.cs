@@ -108,7 +108,9 @@ public sealed class EditBoard
                 }
             }
         }
-        return actors.Zip(o.actors).All(p => p.First.SameAs(p.Second));
+        // One actor per tile: the order they are listed in is no part of the board.
+        var theirs = o.actors.GroupBy(a => a.tile).ToDictionary(g => g.Key, g => g.ToList());
+        return actors.All(a => theirs.TryGetValue(a.tile, out var l) && l.Count == 1 && l[0].SameAs(a));
     }
 
     public string ToText() => LevelWriter.Write(this);

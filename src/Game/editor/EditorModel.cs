@@ -46,6 +46,17 @@ public sealed class EditorModel
 
     public void Select(string id) => tool = EditorTool.Get(id);
 
+    /// <summary>After a save: the same board, now read from the saved text (its lines are the new base).
+    /// Undo steps stay; they write fresh lines where the saved text differs.</summary>
+    public void Rebase(EditBoard saved)
+    {
+        if (saved.SameAs(board))
+        {
+            board = saved;
+            version++;
+        }
+    }
+
     public void Click(Tile t, bool erase = false)
     {
         BeginStroke(t, erase, Shape.Free);

@@ -18,8 +18,17 @@ public static class Layers
 
     public static readonly IReadOnlyDictionary<string, int> ByName = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        ["default"] = Default, ["wall"] = Wall, ["ice"] = Ice, ["fruit"] = Fruit, ["changer"] = Changer, ["fire"] = Fire,
-        ["player"] = Player, ["enemy"] = Enemy, ["pickup"] = Pickup, ["frozen"] = Frozen, ["marker"] = Marker,
+        ["default"] = Default,
+        ["wall"] = Wall,
+        ["ice"] = Ice,
+        ["fruit"] = Fruit,
+        ["changer"] = Changer,
+        ["fire"] = Fire,
+        ["player"] = Player,
+        ["enemy"] = Enemy,
+        ["pickup"] = Pickup,
+        ["frozen"] = Frozen,
+        ["marker"] = Marker,
     };
 
     public static int Mask(params int[] layers)

@@ -170,6 +170,13 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     /// <summary>Set from a death to its revive; a win meanwhile does not count.</summary>
     private bool dead;
 
+    /// <summary>A board tried from the editor: nothing of the attempt is kept (stars, score, coins,
+    /// unlocks), a death revives at once for free, and the end goes to <see cref="trialEnded"/>.</summary>
+    public static bool trial { get; set; }
+
+    /// <summary>Told once a trial ends: won or not, and the level's state (time left, deaths, stars).</summary>
+    public static Action<bool, LevelManager>? trialEnded { get; set; }
+
     public void Victory()
     {
         if (won || dead)
@@ -178,7 +185,10 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         }
         won = true;
         star1 = 1;
-        SaveBestScore();
+        if (!trial)
+        {
+            SaveBestScore();
+        }
         if (timeGame > 0f)
         {
             star2 = 1;
@@ -186,6 +196,11 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         if (isDied < 5)
         {
             star3 = 1;
+        }
+        if (trial)
+        {
+            trialEnded?.Invoke(true, this);
+            return;
         }
         RecordStars(sceneName, star1, star2, star3);
         if (SocialCloudManager.IsLoggedOnCloud)
@@ -237,8 +252,27 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
             return;
         }
         dead = true;
+        if (trial)
+        {
+            StartCoroutine(TrialDeath());
+            return;
+        }
         SaveBestScore();
         StartCoroutine(FailureSequence());
+    }
+
+    private IEnumerator TrialDeath()
+    {
+        yield return OneSecond;
+        if (timeGame > 0f)
+        {
+            isDied++;
+            ReviveCommon();
+        }
+        else
+        {
+            trialEnded?.Invoke(false, this);
+        }
     }
 
     private IEnumerator FailureSequence()

@@ -200,7 +200,7 @@ public sealed class Tutorial : SingletonMonoBehaviour<Tutorial>
         }
     }
 
-/// <summary>The panel, the hand and the skip button on their own canvas; the marks from the level file.</summary>
+    /// <summary>The panel, the hand and the skip button on their own canvas; the marks from the level file.</summary>
     public static void Build(LevelData data, ControllUISetting controls)
     {
         var canvas = UIBuilder.Canvas("Tutorial", 25);

@@ -183,6 +183,12 @@ public static class MenuScene
             var b = Layout.IconButton(top, buttons[i].name, buttons[i].sprite, 490 + i * 105f, 0, 92, 92);
             b.onClick.AddListener(buttons[i].click);
         }
+        var editor = UIBuilder.Button(top, "EditorButton", "EDITOR", Color.FromHex("#ffd166"), ScreenArt.Ink).Place(-820, 0, 190, 80);
+        editor.onClick.AddListener(() =>
+        {
+            AudioManager.Instance.Shot("button");
+            SceneManager.LoadScene(EditorScene.Name);
+        });
         var achievements = GameObject.Find("AchievementsButton")!;
         var badge = Layout.Picture(achievements.GetComponent<RectTransform>()!, "NewIcon", "menu/red_dot", 34, -34, 32, 32).gameObject;
         achievements.AddComponent<AchievementBadge>().newIcon = badge;
@@ -520,14 +526,16 @@ public static class MenuScene
         {
             AudioManager.Instance.Shot("button");
             UIManager.Instance.ShowPreviousPage();
-        }), ("RateNow", "RATE_NOW", "#ffd166", menu.RateMe));
+        }
+        ), ("RateNow", "RATE_NOW", "#ffd166", menu.RateMe));
     }
 
     private static void Back(Image card, float height) => Buttons(card, height / 2 - 80, ("Back", "BACK", "#ffd6a5", () =>
     {
         AudioManager.Instance.Shot("button");
         UIManager.Instance.ShowPreviousPage();
-    }));
+    }
+    ));
 
     /// <summary>A row of buttons; the first is also pressed by Escape.</summary>
     private static void Buttons(Image card, float y, params (string name, string term, string color, Action click)[] buttons)

@@ -1,0 +1,102 @@
+using ScoopMaze.Engine;
+using ScoopMaze.Engine.Hosting;
+
+namespace ScoopMaze.Game.Tests.Editor;
+
+/// <summary>The editor run from the command line as a designer uses it: keys and clicks in, a board file out.</summary>
+public sealed class EditorSessionTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("scoop-editor-").FullName;
+    private readonly List<string> lines = new();
+
+    public EditorSessionTests()
+    {
+        TraceLog.Emitted += Record;
+        EditorSession.model = null;
+        EditorSession.path = null;
+        EditorSession.botResult = null;
+    }
+
+    public void Dispose()
+    {
+        TraceLog.Emitted -= Record;
+        EditorSession.model = null;
+        EditorSession.path = null;
+        Directory.Delete(dir, true);
+    }
+
+    private void Record(string kind, string details) => lines.Add(kind + " " + details);
+
+    private int Run(params string[] script)
+    {
+        var file = Path.Combine(dir, "script.txt");
+        File.WriteAllLines(file, script);
+        return Host.Run(new[] { "--headless", "--scene", "Editor", "--script", file, "--data-dir", Path.Combine(dir, "data") }, Program.Definition);
+    }
+
+    [Fact]
+    public void A_scripted_session_selects_tools_paints_and_saves_the_expected_file()
+    {
+        var code = Run(
+            "0.5 tap Alpha2",          // wall
+            "0.6 down LeftControl",    // a rectangle from the cursor at 1,1 ...
+            "0.6 down Space",
+            "0.7 tap RightArrow",
+            "0.8 tap DownArrow",
+            "0.9 up Space",            // ... to 2,2: the start stays floor
+            "0.9 up LeftControl",
+            "1.0 click Tool_ice",
+            "1.1 down LeftShift",      // a line of ice from 2,2 to 5,2
+            "1.1 down Space",
+            "1.2 tap RightArrow",
+            "1.3 tap RightArrow",
+            "1.4 tap RightArrow",
+            "1.5 up Space",
+            "1.5 up LeftShift",
+            "1.6 tap Q",               // a banana on 5,4
+            "1.7 tap DownArrow",
+            "1.8 tap DownArrow",
+            "1.9 tap Space",
+            "2.0 tap S",               // a breaker on 7,4
+            "2.1 tap RightArrow",
+            "2.2 tap RightArrow",
+            "2.3 tap Space",
+            "2.4 click SpeedUp",
+            "2.5 down LeftControl",
+            "2.5 tap S",
+            "2.6 up LeftControl",
+            "2.8 quit");
+        Assert.Equal(0, code);
+        var saved = Path.Combine(dir, "data", "boards", "board_1.txt");
+        Assert.Contains("editor saved " + saved, lines);
+        Assert.Equal(
+            "time 120\nspeed 4.5\n\nboard\n###############\n#S#...........#\n##IIII........#\n#.............#\n#.............#\n"
+            + "#.............#\n#.............#\n#.............#\n#.............#\n#.............#\n###############\nend\n\nwave 1: banana 5,4\nmonster breaker 7,4\n",
+            File.ReadAllText(saved));
+    }
+
+    [Fact]
+    public void Play_needs_a_playable_board_and_comes_back_to_the_editor_as_it_was_with_nothing_kept()
+    {
+        var code = Run(
+            "0.5 tap F5",              // no fruit yet: the loader's words, no level
+            "0.6 tap R",               // an orange at 5,1
+            "0.7 tap RightArrow",
+            "0.8 tap RightArrow",
+            "0.9 tap RightArrow",
+            "1.0 tap RightArrow",
+            "1.1 tap Space",
+            "1.3 tap F5",
+            "3.5 click BackToEditor",
+            "5.0 quit");
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.StartsWith("editor cannot play: at least one fruit", StringComparison.Ordinal));
+        var scenes = lines.Where(l => l.StartsWith("scene ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "scene editor", "scene editorplay", "scene editor" }, scenes.Select(s => s.ToLowerInvariant()));
+        var m = EditorSession.model!;
+        Assert.Equal("orange", m.board.ActorAt(new Tile(5, 1))?.kind);
+        Assert.True(m.Undo());
+        Assert.Null(m.board.ActorAt(new Tile(5, 1)));
+        Assert.False(LevelManager.trial);
+    }
+}
