@@ -27,6 +27,7 @@ public sealed class EditorView : MonoBehaviour
     private Text toolName = null!;
     private Text fileName = null!;
     private Text sizeText = null!;
+    private Text heightText = null!;
     private Text timeText = null!;
     private Text speedText = null!;
     private Text waveText = null!;
@@ -105,7 +106,7 @@ public sealed class EditorView : MonoBehaviour
             EditorScene.Label(frame, "Key", KeyLabel(t.key), 18, 18, 20, 30, 24, TextAlign.MiddleRight, EditorArt.Key);
         }
         toolName = EditorScene.Label(panel, "ToolName", "", 30, 0, 265, 270, 44, TextAlign.MiddleCenter);
-        EditorScene.Label(panel, "Help", "drag: paint · Shift: line\nCtrl: rectangle\nright button: erase\nCtrl+Z, Ctrl+Y: undo, redo\nCtrl+S: save\nF5: play · F6: watch\narrows, Space: paint by keys", 20, 0, 385, 260, 200, TextAlign.MiddleCenter, Color.FromHex("#4a5578"));
+        EditorScene.Label(panel, "Help", "drag: paint · Shift: line\nCtrl: rectangle\nright button: erase\nCtrl+Z, Ctrl+Y: undo, redo\nCtrl+S: save\nF5: play · F6: watch\narrows, Space: paint by keys", 18, 0, 385, 260, 200, TextAlign.MiddleCenter, Color.FromHex("#4a5578"));
     }
 
     private static string KeyLabel(string key) => key.StartsWith("Alpha", StringComparison.Ordinal) ? key[5..] : key == "Backspace" ? "⌫" : key;
@@ -114,7 +115,7 @@ public sealed class EditorView : MonoBehaviour
     {
         var p = UIBuilder.Panel(canvas, "Side", EditorArt.Panel).Place(760, 40, 380, 940);
         sizeText = Stepper(p, "Width", -400, () => model.Resize(model.board.width - 1, model.board.height), () => model.Resize(model.board.width + 1, model.board.height));
-        Stepper(p, "Height", -345, () => model.Resize(model.board.width, model.board.height - 1), () => model.Resize(model.board.width, model.board.height + 1));
+        heightText = Stepper(p, "Height", -345, () => model.Resize(model.board.width, model.board.height - 1), () => model.Resize(model.board.width, model.board.height + 1));
         timeText = Stepper(p, "Time", -280, () => model.SetTime(model.board.time - 5), () => model.SetTime(model.board.time + 5));
         speedText = Stepper(p, "Speed", -225, () => model.SetSpeed(model.board.speed - 0.5f), () => model.SetSpeed(model.board.speed + 0.5f));
         waveText = Stepper(p, "Wave", -170, () => SetWave(model.wave - 1), () => SetWave(model.wave + 1));
@@ -343,7 +344,8 @@ public sealed class EditorView : MonoBehaviour
         }
         toolName.text = model.tool.id + (model.tool.kind == ToolKind.Fruit ? " · wave " + I(model.wave) : "");
         fileName.text = (EditorSession.path != null ? Path.GetFileName(EditorSession.path) : b.file + " (not saved)") + (Dirty() ? " *" : "");
-        sizeText.text = "Size " + I(b.width) + " x " + I(b.height);
+        sizeText.text = "Width " + I(b.width);
+        heightText.text = "Height " + I(b.height);
         timeText.text = "Time " + LevelWriter.Number(b.time) + " s";
         speedText.text = "Speed " + LevelWriter.Number(b.speed);
         waveText.text = "Wave " + I(model.wave);
