@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Start-up to the 10th drawn frame and peak memory: the game (its front door, and the menu) against an empty
-# MonoGame window drawing 10 frames, side by side on one Xvfb display, runs interleaved, medians of RUNS (7).
+# Start-up to the 10th drawn frame and peak memory: the game (its front door, and the menu) against the
+# smallest MonoGame first screen (tests/bench/EmptyWindow: one textured sprite and one text line a frame, so
+# the driver compiles its sprite shader as for any game) drawing 10 frames, side by side on one Xvfb
+# display, runs interleaved, medians of RUNS (7).
 # Warm art cache, as a player's later starts. Needs Xvfb and /usr/bin/time. Prints the ratios at the end.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
