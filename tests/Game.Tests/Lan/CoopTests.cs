@@ -53,9 +53,16 @@ public sealed class CoopTests : LanPair
         var copy = Wlan(hostWorld, 1).character!;
         var start = TileOf(hostWorld, copy);
         In(joinWorld, () => ((ScriptedInput)(joinOwn.character!.input = new ScriptedInput())).Hold(-1, 0));
-        Assert.True(Until(() => TileOf(hostWorld, copy).col == start.col - 1));
+        // Let go as soon as the first step is taken, so it is one step whatever the network's pace.
+        while (TileOf(joinWorld, joinOwn.character!).col == start.col)
+        {
+            GameData.SkinSelected = joinSkin;
+            joinWorld.Tick();
+        }
         In(joinWorld, () => ((ScriptedInput)joinOwn.character!.input).Hold(0, 0));
+        Assert.True(Until(() => TileOf(hostWorld, copy).col == start.col - 1));
         Tick(30);
+        Assert.Equal(start.col - 1, TileOf(joinWorld, joinOwn.character!).col);
 
         // It faces left and presses: the line builds leftwards on both boards alike.
         var input = (ScriptedInput)joinOwn.character!.input;
