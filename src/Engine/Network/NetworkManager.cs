@@ -90,6 +90,9 @@ public class NetworkManager : MonoBehaviour
 
     public long bytesReceived { get; private set; }
 
+    /// <summary>Bytes on the wire (UDP payloads with the transport's headers, acks and pings).</summary>
+    public long wireBytesSent => transport?.Statistics.BytesSent ?? 0;
+
     /// <summary>The version of the host that refused us (for the message).</summary>
     public int refusedByVersion { get; private set; }
 
@@ -114,6 +117,7 @@ public class NetworkManager : MonoBehaviour
             UnconnectedMessagesEnabled = false,
             IPv6Enabled = false,
             ChannelsCount = 1,
+            EnableStatistics = true,
         };
         listener.NetworkReceiveEvent += OnReceive;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;

@@ -121,6 +121,10 @@ public sealed class NetworkManagerTundra : NetworkManager
     /// <summary>Leave: a host closes the room for both, a joiner leaves alone.</summary>
     public void Leave()
     {
+        if (isServer || isClient)
+        {
+            TraceLog.Emit("net", "bytes sent=" + bytesSent.ToString(CultureInfo.InvariantCulture) + " received=" + bytesReceived.ToString(CultureInfo.InvariantCulture));
+        }
         discovery.StopAdvertising();
         Shutdown();
         roomSlots.Clear();
@@ -164,6 +168,19 @@ public sealed class NetworkManagerTundra : NetworkManager
             ToastMgr.Show(LocalizationManager.GetTranslation("LAN_LOST"));
         }
         ReadyCheck();
+    }
+
+    private double nextBytesLine;
+
+    protected override void Update()
+    {
+        base.Update();
+        // The traffic so far, every 5 s while connected (the note's bytes per second come from these).
+        if ((isServer || isConnected) && TraceLog.active && Time.unscaledTimeAsDouble >= nextBytesLine)
+        {
+            nextBytesLine = Time.unscaledTimeAsDouble + 5;
+            TraceLog.Emit("net", "bytes sent=" + bytesSent.ToString(CultureInfo.InvariantCulture) + " received=" + bytesReceived.ToString(CultureInfo.InvariantCulture) + " wire=" + wireBytesSent.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Recount the ready players (after every ready change).</summary>

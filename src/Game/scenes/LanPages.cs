@@ -68,7 +68,7 @@ public static class LanPages
         var lobby = card.gameObject.AddComponent<UILobbyController>();
         lobby.IDRoom = Layout.Label(card, "IDRoom", "", 44, 0, -250, 900, 70, MenuArt.Bold);
         lobby.slotServer = Slot(card, "SlotServer", "HOST", -330);
-        lobby.slotClient = Slot(card, "SlotClient", "PLAYERS", 330);
+        lobby.slotClient = Slot(card, "SlotClient", "LAN_PLAYER_2", 330);
         lobby.btnLeave = EconomyArt.TextButton(card, "Leave", "LEAVE", -380, 310, 340, 110, Color.FromHex("#ffb74d"));
         lobby.btnStartGame = EconomyArt.TextButton(card, "Start", "START", 380, 310, 340, 110, Color.FromHex("#7fd8be"));
         lobby.btnRealdy = EconomyArt.TextButton(card, "Ready", "READY", 380, 310, 340, 110, Color.FromHex("#ffd166"));
