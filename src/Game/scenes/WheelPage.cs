@@ -91,7 +91,7 @@ public static class WheelPage
 
         // The big prize, over the ring.
         var best = UIBuilder.Image(card, "Best", null, Dim);
-        Layout.Place(best.rectTransform, 0, 20, 1760, 920);
+        Layout.Place(best.rectTransform, 0, 0, 1760, 920);
         var panel = Card(best, "BestCard", -330, 10, 620, 600, Color.FromHex("#fff3d6"));
         Layout.Picture(panel, "Burst", "menu/burst", 0, -10, 520, 520);
         Layout.Label(panel, "Title", "BIG_PRIZE", 56, 0, -240, 560, 80, MenuArt.Title, color: ScreenArt.Cream);
