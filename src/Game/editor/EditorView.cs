@@ -352,6 +352,7 @@ public sealed class EditorView : MonoBehaviour
         faultText.text = faults.Count == 0
             ? "No faults: the checker passes this board."
             : I(faults.Count) + (faults.Count == 1 ? " fault:\n" : " faults:\n") + string.Join("\n", faults.Take(4).Select(f => (f.tile is { } t ? t + ": " : "") + f.message));
+        faultText.color = faults.Count == 0 ? Color.FromHex("#23573a") : Color.FromHex("#9b1d2c");
         botText.text = EditorSession.botResult ?? "";
         Settings(b);
     }

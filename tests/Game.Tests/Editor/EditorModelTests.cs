@@ -109,4 +109,29 @@ public sealed class EditorModelTests
         m.Resize(1000, 1);
         Assert.Equal((LevelFile.MaxWidth, EditorModel.MinSize), (m.board.width, m.board.height));
     }
+
+    [Fact]
+    public void Checker_faults_land_on_the_tile_they_are_about()
+    {
+        var m = new EditorModel(EditBoard.Empty(7, 5));
+        m.Select("wall");
+        m.BeginStroke(new Tile(3, 1), false, Shape.Line);
+        m.StrokeTo(new Tile(3, 3));
+        m.EndStroke();
+        m.Select("banana");
+        m.Click(new Tile(1, 3));
+        m.Select("kiwi");
+        m.Click(new Tile(5, 2));     // behind the wall: cut off
+        m.Select("walker");
+        m.Click(new Tile(2, 1));     // one step from the start
+        m.Select("floor");
+        m.Click(new Tile(6, 3));     // a hole in the outer wall
+        var faults = EditorChecks.Check(m.board);
+        Assert.Equal(new Tile?[] { new Tile(6, 3), new Tile(5, 2), new Tile(2, 1) }.OrderBy(t => t!.Value.col), faults.Select(f => f.tile).OrderBy(t => t!.Value.col));
+        Assert.All(faults, f => Assert.StartsWith("needs ", f.message, StringComparison.Ordinal));
+
+        var bare = EditorChecks.Check(new EditorModel(EditBoard.Empty(7, 5)).board);
+        Assert.Null(Assert.Single(bare).tile);
+        Assert.Contains("at least one fruit", bare[0].message, StringComparison.Ordinal);
+    }
 }
