@@ -68,6 +68,7 @@ public static class MenuScene
         MenuArt.Camera();
         // Logs a returning player in again, and carries the login buttons of the menu's pages.
         new GameObject("SocialManager").AddComponent<SocialManager>();
+        new GameObject("PushNotificationController").AddComponent<PushNotificationController>();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         var canvas = UIBuilder.Canvas("Menu", 10);
         MenuArt.Backdrop(canvas);
