@@ -76,7 +76,13 @@ internal sealed class WindowHost : Game
         uploader = new TextureUploader(() => GraphicsDevice);
         artTask = ArtLoader.LoadAsync(ArtDir, ArtDensity.Needed(fullscreen?.Width ?? graphics.PreferredBackBufferWidth, fullscreen?.Height ?? graphics.PreferredBackBufferHeight),
             ArtCacheDir, artProgress, default, uploader);
-        contentTask = Task.Run(() => game.start(context));
+        contentTask = Task.Run(() =>
+        {
+            game.start(context);
+            // The content's start-up garbage (file text, parse trees) goes back to the system before the
+            // art and the first scene take their memory, instead of staying committed for the whole run.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
         fontTask = Task.Run(() => (Fonts.FontFinder.Find(), Fonts.FontFinder.FindBold()));
     }
 
