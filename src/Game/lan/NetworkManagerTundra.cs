@@ -100,6 +100,7 @@ public sealed class NetworkManagerTundra : NetworkManager
     public void HostRoom()
     {
         lastMessageTerm = null;
+        lastMessage = null;
         started = false;
         roomSlots.Clear();
         StartHost();
@@ -112,6 +113,7 @@ public sealed class NetworkManagerTundra : NetworkManager
     public void JoinRoom(string address, int hostPort)
     {
         lastMessageTerm = null;
+        lastMessage = null;
         started = false;
         discovery.StopDiscovery();
         TraceLog.Emit("net", "join " + address + ":" + hostPort.ToString(CultureInfo.InvariantCulture));
@@ -127,6 +129,8 @@ public sealed class NetworkManagerTundra : NetworkManager
         }
         discovery.StopAdvertising();
         Shutdown();
+        lastMessageTerm = null;
+        lastMessage = null;
         roomSlots.Clear();
         allPlayersReady = false;
         showStartButton = false;
@@ -238,10 +242,13 @@ public sealed class NetworkManagerTundra : NetworkManager
             text = string.Format(CultureInfo.InvariantCulture, text, protocolVersion, refusedByVersion);
         }
         lastMessage = text;
-        TraceLog.Emit("toast", text);
         if (ToastMgr.HasInstance)
         {
             ToastMgr.Show(text);
+        }
+        else
+        {
+            TraceLog.Emit("toast", text);
         }
         roomSlots.Clear();
         started = false;

@@ -54,13 +54,23 @@ public sealed class RoomPanel : MonoBehaviour
         });
     }
 
+    private bool wasOnline;
+
     protected override void Update()
     {
         var net = NetworkManagerTundra.Instance;
+        var online = net.isServer || net.isClient;
         if ((net.isServer || net.isConnected) && !net.started && UIManager.HasInstance && UIManager.Instance.currentPage != UILobbyController.PageName)
         {
             UIManager.Instance.ShowPage(UILobbyController.PageName);
         }
+        if (wasOnline && !online)
+        {
+            // Back from a room (left, refused or lost): say why and look again.
+            ShowMessage();
+            ReloadListRoom();
+        }
+        wasOnline = online;
     }
 
     private void ShowMessage()
