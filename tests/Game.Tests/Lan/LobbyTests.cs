@@ -13,7 +13,11 @@ public sealed class LobbyTests : LanPair
         In(hostWorld, () => NetworkDiscoveryHUDTundra.Instance.StartHost());
         var drawn = 0;
         In(joinWorld, () => NetworkDiscoveryHUDTundra.Instance.FindServer(() => drawn++));
-        Assert.True(Until(() => drawn > 0));
+        // Wait for the answer itself: the 5 s search timer runs on game time, which a busy machine's
+        // wall clock may not keep up with.
+        Assert.True(Until(() => In(joinWorld, () => NetworkDiscoveryHUDTundra.Instance.discoveredServers.Count) > 0));
+        Tick(2);
+        Assert.True(drawn > 0);
         var room = Assert.Single(In(joinWorld, () => NetworkDiscoveryHUDTundra.Instance.discoveredServers.Values.ToList()));
         var id = In(hostWorld, () => NetworkDiscoveryHUDTundra.Instance.IDRoom);
         Assert.Matches("^[0-9]{6}$", id);
