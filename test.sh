@@ -77,10 +77,11 @@ echo "== smoke tests"
 for s in tests/smoke/*.sh; do
   [ -f "$s" ] || continue
   out=$(bash "$s" 2>&1)
-  echo "$out" | grep -E '^(PASS|FAIL)' || true
+  echo "$out" | grep -E '^(PASS|FAIL|SKIP)' || true
   p=$(echo "$out" | grep -c '^PASS')
   x=$(echo "$out" | grep -c '^FAIL')
-  if [ "$p" = 0 ] && [ "$x" = 0 ]; then
+  # A check that cannot run here says so in one SKIP line and counts neither way.
+  if [ "$p" = 0 ] && [ "$x" = 0 ] && ! echo "$out" | grep -q '^SKIP'; then
     echo "$out" | tail -20
     x=1
   elif [ "$x" != 0 ]; then
