@@ -28,7 +28,17 @@ public static class EditorSession
         {
             var f = startFile;
             startFile = null;
-            Open(File.Exists(f) || Path.IsPathRooted(f) ? f : Path.Combine(BoardsDir, f));
+            try
+            {
+                Open(File.Exists(f) || Path.IsPathRooted(f) ? f : Path.Combine(BoardsDir, f));
+            }
+            catch (Engine.ContentException e)
+            {
+                // A board the loader refuses opens nothing; the editor starts on a new board and says why.
+                Engine.TraceLog.Emit("editor", "cannot open: " + e.Message);
+                ToastMgr.Show(e.Message);
+                New();
+            }
         }
         return model ??= New();
     }

@@ -184,7 +184,7 @@ public static class MenuScene
             var b = Layout.IconButton(top, buttons[i].name, buttons[i].sprite, 490 + i * 105f, 0, 92, 92);
             b.onClick.AddListener(buttons[i].click);
         }
-        var editor = UIBuilder.Button(top, "EditorButton", "EDITOR", Color.FromHex("#ffd166"), ScreenArt.Ink).Place(-820, 0, 190, 80);
+        var editor = UIBuilder.Button(top, "EditorButton", "EDITOR", Color.FromHex("#ffd166"), ScreenArt.Ink).Place(-845, 0, 170, 76);
         editor.onClick.AddListener(() =>
         {
             AudioManager.Instance.Shot("button");

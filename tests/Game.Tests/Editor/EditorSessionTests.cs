@@ -99,4 +99,16 @@ public sealed class EditorSessionTests : IDisposable
         Assert.Null(m.board.ActorAt(new Tile(5, 1)));
         Assert.False(LevelManager.trial);
     }
+
+    [Fact]
+    public void A_board_file_the_loader_refuses_opens_a_new_board_and_says_where_the_mistake_is()
+    {
+        var bad = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(bad, "time 60\nboard\n###\n#S?\n###\nend\n");
+        EditorSession.startFile = bad;
+        Assert.Equal(0, Run("0.3 quit"));
+        Assert.Contains(lines, l => l.StartsWith("editor cannot open: " + bad + ":4:3: expected a cell", StringComparison.Ordinal));
+        Assert.Equal("time 60\nboard\n###\n#S?\n###\nend\n", File.ReadAllText(bad));
+        Assert.Null(EditorSession.model!.board.source);
+    }
 }
