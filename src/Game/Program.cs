@@ -15,7 +15,7 @@ public static class Program
         }
         // The outside services of this build: offline ones, and the online account once start-up has
         // found (or started) a backend; see Online.Connect.
-        using var services = GameServices.Install(new ServiceSet());
+        using var services = GameServices.Install(new ServiceSet { adSdk = new SandboxAds() });
         var backendUrl = Online.TakeBackendUrl(rest);
         // LAN play kept on 127.0.0.0/8: discovery on 127.255.255.255, the host on 127.0.0.1.
         WLanTundra.LanSettings.loopback = rest.Remove("--lan-loopback");

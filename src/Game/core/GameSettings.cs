@@ -15,8 +15,12 @@ public static class GameSettings
     /// <summary>The backend to use; empty starts the game's own on this machine.</summary>
     public static string backendUrl { get; set; } = "";
 
+    /// <summary>The sandbox ad network's fill ("ready", "none", "fail"); SCOOP_AD_FILL overrides it.</summary>
+    public static AdFill adFill { get; set; }
+
     public static void Load(string file)
     {
+        adFill = AdFill.Ready;
         connectionTestHost = "";
         cloudTitleId = "";
         backendUrl = "";
@@ -35,7 +39,24 @@ public static class GameSettings
             connectionTestHost = root.String("connectionTestHost", "the host the connection indicator pings")?.Trim() ?? "";
             cloudTitleId = root.String("cloudTitleId", "the cloud backend's title")?.Trim() ?? "";
             backendUrl = root.String("backendUrl", "the backend's address")?.Trim() ?? "";
+
+            if (root.Member("adFill") is { } fill)
+            {
+                var named = root.String("adFill", "the ad fill: ready, none or fail") ?? "";
+                try
+                {
+                    adFill = SandboxAds.ParseFill(named);
+                }
+                catch (ArgumentException e)
+                {
+                    throw root.Error(fill.value, e.Message);
+                }
+            }
             root.RejectUnknown();
+        }
+        if (Environment.GetEnvironmentVariable("SCOOP_AD_FILL") is { } fillEnv)
+        {
+            adFill = SandboxAds.ParseFill(fillEnv);
         }
         if (Environment.GetEnvironmentVariable("SCOOP_CONNECTION_TEST_HOST") is { } env)
         {

@@ -13,6 +13,7 @@ public static class ProcessState
         GameServices.Reset();
         SDK.Reset();
         SDK.ResetAds();
+        SDK.ResetRemote();
         GameSettings.connectionTestHost = "";
         GameSettings.cloudTitleId = "";
         SocialCloudManager.ResetSession();

@@ -14,6 +14,12 @@ public static class ScreenServices
         new GameObject("ContentMgr").AddComponent<ContentMgr>();
         new GameObject("FadeMgr").AddComponent<FadeMgr>();
         new GameObject("ToastMgr").AddComponent<ToastMgr>();
+        new GameObject("AdView").AddComponent<SandboxAdView>();
+        if (!SDK.HasInstance)
+        {
+            // Made by the first screen and kept for the whole run: it applies the record and makes the ads.
+            new GameObject("SDK").AddComponent<SDK>();
+        }
         new GameObject("AchievementPopup").AddComponent<Menu.AchievementPopup>();
     }
 }

@@ -17,7 +17,6 @@ public sealed class NoAdNetwork : IAdNetwork
 
     public void ShowInterstitial(Action? onClosed)
     {
-        TraceLog.Emit("ad", "interstitial");
         onClosed?.Invoke();
     }
 

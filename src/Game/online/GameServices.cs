@@ -24,6 +24,10 @@ public static class GameServices
 
     public static ICloudBackend backend => current.backend;
 
+    public static IAdSdk? adSdk => current.adSdk;
+
+    public static IRemoteConfig? remoteConfig => current.remoteConfig;
+
     /// <summary>Put a set in use; disposing the result puts the previous set back.</summary>
     public static IDisposable Install(ServiceSet set)
     {

@@ -9,6 +9,7 @@ namespace ScoopMaze;
 public sealed class Online(string? backendUrl) : IDisposable
 {
     private BackendApi? api;
+    private HttpRemoteConfig? config;
 
     /// <summary>Main-loop time the start-up spent here, in milliseconds (the search itself runs aside).</summary>
     public static double startMilliseconds { get; private set; }
@@ -60,6 +61,7 @@ public sealed class Online(string? backendUrl) : IDisposable
             statistics = sync,
             socialLogin = new HttpSocialLogin(),
             analytics = new HttpAnalytics(backend),
+            remoteConfig = config = new HttpRemoteConfig(address, SDK.GetKey()),
         });
         startMilliseconds = clock.Elapsed.TotalMilliseconds;
         Debug.Log("online: services installed in " + startMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms; the backend is looked for aside");
@@ -71,5 +73,6 @@ public sealed class Online(string? backendUrl) : IDisposable
     {
         // The backend stops by itself when this process ends (--parent-pid), gracefully.
         api?.Dispose();
+        config?.Dispose();
     }
 }

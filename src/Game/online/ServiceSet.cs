@@ -15,6 +15,12 @@ public sealed record ServiceSet
 
     public IAdNetwork ads { get; init; } = new NoAdNetwork();
 
+    /// <summary>The remote configuration service; null: none (the game keeps its built-in record and makes no ads).</summary>
+    public IRemoteConfig? remoteConfig { get; init; }
+
+    /// <summary>The advertising network the ads layer drives once ads are created; null: none.</summary>
+    public IAdSdk? adSdk { get; init; }
+
     public IStore store { get; init; } = new NoStore();
 
     /// <summary>The online account, cloud profile and board calls.</summary>
