@@ -257,7 +257,7 @@ public sealed class CharacterMovement : PlayerBase
             return;
         }
         canMove = false;
-        var marker = level.iceCheckCollision;
+        var marker = IceMarker();
         var front = movePoint.position + Facing.Step(direction);
         if (iceRequest != null)
         {
@@ -329,6 +329,32 @@ public sealed class CharacterMovement : PlayerBase
         if (LevelManager.HasInstance)
         {
             LevelManager.Instance.CreateIceAt(at, dir);
+        }
+    }
+
+    private GameObject? ownMarker;
+
+    /// <summary>The cell marker a line starts from. The local character uses the level run's; another
+    /// one has its own, so two lines started in the same half second each start where they were aimed.</summary>
+    private GameObject? IceMarker()
+    {
+        if (isLocal)
+        {
+            return level.iceCheckCollision;
+        }
+        if (ownMarker == null || ownMarker.destroyed)
+        {
+            ownMarker = new GameObject(name + " iceCheckCollision");
+        }
+        return ownMarker;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ownMarker != null)
+        {
+            Destroy(ownMarker);
         }
     }
 

@@ -125,4 +125,19 @@ public sealed class TwoPlayersTests : LevelFixture
         player.UseShield();
         Assert.True(UIController.Instance.timeShield!.activeSelf);
     }
+
+    [Fact]
+    public void Two_lines_started_in_the_same_tick_each_start_in_front_of_their_own_character()
+    {
+        var (first, a, second, b) = TwoOnTheBoard(new Tile(5, 4));
+        first.direction = PlayerBase.Direction.dir_Right; // along row 1
+        second.direction = PlayerBase.Direction.dir_Down; // from 5,4 down to 5,5
+        a.Press();
+        b.Press();
+        world.Tick(120);
+        bool IceAt(int col, int row) => LevelManager.Holds(new System.Numerics.Vector3(Center(col, row), 0), Layers.Mask(Layers.Ice)) != null;
+        Assert.True(IceAt(2, 1), "the first character's line");
+        Assert.True(IceAt(5, 5), "the second character's line");
+        Assert.False(IceAt(6, 4), "no line where the second stood facing right");
+    }
 }
