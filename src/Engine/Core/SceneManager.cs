@@ -1,8 +1,5 @@
 namespace ScoopMaze.Engine;
 
-/// <summary>A scene: a name, a position in the scene list (or -1 outside it) and the code that builds it.</summary>
-public sealed record Scene(string name, int buildIndex, Action build);
-
 /// <summary>Scenes are registered by name and list position and looked up without regard to case.</summary>
 public static class SceneManager
 {
@@ -60,12 +57,4 @@ public static class SceneManager
 
     public static Scene Resolve(int buildIndex) =>
         ByIndex.TryGetValue(buildIndex, out var s) ? s : throw new UnknownSceneException("#" + buildIndex);
-}
-
-public sealed class UnknownSceneException : Exception
-{
-    public UnknownSceneException(string name)
-        : base($"unknown scene '{name}'") => sceneName = name;
-
-    public string sceneName { get; }
 }

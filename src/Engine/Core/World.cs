@@ -573,10 +573,3 @@ public sealed class World
         SceneLoaded?.Invoke(scene.name);
     }
 }
-
-/// <summary>Engine machinery that runs once per tick (tweens, animation clips, path followers).</summary>
-public interface IWorldSystem
-{
-    /// <summary>Step 5b of the tick, after coroutines, before LateUpdate.</summary>
-    void Tick(World world);
-}

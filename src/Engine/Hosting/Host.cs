@@ -166,12 +166,3 @@ public static class Host
         throw new ContentException("content", 0, 0, "a content folder beside the game or above the working folder");
     }
 }
-
-/// <summary>No window can be opened (no display server).</summary>
-public sealed class NoDisplayException : Exception
-{
-    public NoDisplayException(string message, Exception? inner = null)
-        : base(message, inner)
-    {
-    }
-}

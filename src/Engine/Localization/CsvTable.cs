@@ -2,15 +2,6 @@ using System.Text;
 
 namespace ScoopMaze.Engine;
 
-/// <summary>One field of a CSV record, with where it starts (1-based line and column).</summary>
-internal readonly record struct CsvField(string value, int line, int column);
-
-/// <summary>One CSV record: its fields, and where it ends (for "a field is missing here").</summary>
-internal sealed record CsvRecord(IReadOnlyList<CsvField> fields, int endLine, int endColumn)
-{
-    public int line => fields[0].line;
-}
-
 /// <summary>RFC 4180 reader: fields separated by commas, records by line breaks (CRLF, LF or CR);
 /// a quoted field may hold commas, line breaks and doubled quotes. Strict where a typo would otherwise
 /// shift a translation into the wrong column: a stray quote is an error, not text.</summary>

@@ -1,18 +1,5 @@
 namespace ScoopMaze.Engine.Network;
 
-/// <summary>Marks a method that a client calls on the server through <see cref="NetworkBehaviour.SendCommand"/>
-/// (documentation: the registration by name is what binds it).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class CommandAttribute : Attribute
-{
-}
-
-/// <summary>Marks a method that the server calls on every client through <see cref="NetworkBehaviour.SendRpc"/>.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class ClientRpcAttribute : Attribute
-{
-}
-
 /// <summary>
 /// A behaviour of a networked object. Commands (owner to server) and RPCs (server to every client, the
 /// host's own included) are registered by name in the same order on both peers and travel

@@ -3,15 +3,6 @@ using System.Text;
 
 namespace ScoopMaze.Engine.Network;
 
-/// <summary>Thrown for a datagram that is truncated or does not follow the wire form; the whole datagram
-/// is then dropped.</summary>
-public sealed class NetworkFormatException : Exception
-{
-    public NetworkFormatException(string message) : base(message)
-    {
-    }
-}
-
 /// <summary>Reads what <see cref="NetworkWriter"/> wrote. Every read checks the bytes left and throws
 /// <see cref="NetworkFormatException"/> rather than reading past the end.</summary>
 public sealed class NetworkReader

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace ScoopMaze.Engine;
 
-public enum RigidbodyType2D
-{
-    Dynamic,
-    Kinematic,
-    Static,
-}
-
 /// <summary>Marks an object as a moving body: trigger contacts are reported only when one side has one.
 /// No forces: kinematic movement through the transform or <see cref="velocity"/>.</summary>
 public sealed class Rigidbody2D : Component

@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace ScoopMaze.Engine;
 
-public enum TextAlign
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>A look for text ("font material"): outline, shadow, glow.</summary>
-public readonly record struct TextStyle(Color outline = default, float outlineWidth = 0f, Color shadow = default, Vector2 shadowOffset = default, bool bold = false)
-{
-    public static readonly TextStyle plain = new();
-}
-
 /// <summary>What renderers emit each frame; the host turns it into GPU work. World renderers speak in world
 /// units (y up), UI in canvas units (1920x1080, y down from the top left).</summary>
 public interface IDrawList
@@ -51,24 +32,4 @@ public interface IDrawList
 
     /// <summary>Outline a box (debug views of colliders and grids).</summary>
     void Outline(Rect rect, Color color, float thickness);
-}
-
-/// <summary>A rectangle: x, y of its minimum corner, width, height.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
-{
-    public float xMin => x;
-
-    public float yMin => y;
-
-    public float xMax => x + width;
-
-    public float yMax => y + height;
-
-    public Vector2 center => new(x + width / 2, y + height / 2);
-
-    public Vector2 size => new(width, height);
-
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
-
-    public bool Overlaps(Rect o) => x < o.xMax && xMax > o.x && y < o.yMax && yMax > o.y;
 }

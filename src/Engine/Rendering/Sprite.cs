@@ -42,30 +42,3 @@ public sealed class Sprite
 
     public override string ToString() => name;
 }
-
-/// <summary>Size of a sprite in world units and, for the parts of a picture, the offset of the part's
-/// centre from the picture's pivot (world units, y up).</summary>
-public readonly record struct SpriteMetrics(Vector2 size, Vector2 offset);
-
-/// <summary>Where sprite metrics come from: the host installs the loaded atlas here.</summary>
-public static class SpriteSizes
-{
-    private static Func<string, SpriteMetrics?>? lookup;
-
-    public static Func<string, SpriteMetrics?>? source
-    {
-        get => lookup;
-        set
-        {
-            lookup = value;
-            generation++;
-        }
-    }
-
-    /// <summary>Grows each time <see cref="source"/> is set (a new atlas): cached metrics are then stale.</summary>
-    public static int generation { get; private set; }
-
-    public static SpriteMetrics Lookup(string name) => source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
-
-    public static bool Exists(string name) => source?.Invoke(name) != null;
-}

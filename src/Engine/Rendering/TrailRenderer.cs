@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace ScoopMaze.Engine;
 
-/// <summary>A colour ramp over 0..1, from evenly listed keys.</summary>
-public sealed class Gradient
-{
-    public Gradient(params Color[] keys)
-    {
-        if (keys.Length == 0)
-        {
-            throw new ArgumentException("a gradient needs at least one colour", nameof(keys));
-        }
-        this.keys = keys;
-    }
-
-    public Color[] keys { get; }
-
-    public Color Evaluate(float t)
-    {
-        if (keys.Length == 1)
-        {
-            return keys[0];
-        }
-        var x = Math.Clamp(t, 0f, 1f) * (keys.Length - 1);
-        var i = Math.Min((int)x, keys.Length - 2);
-        return Color.Lerp(keys[i], keys[i + 1], x - i);
-    }
-}
-
 /// <summary>A ribbon behind a moving object: points live for <see cref="time"/> scaled seconds and
 /// narrow and fade along the gradient from the head (0) to the tail (1).</summary>
 public sealed class TrailRenderer : Renderer
@@ -104,24 +78,4 @@ public sealed class TrailRenderer : Renderer
             list.Line(from, points[i].at, startWidth + (endWidth - startWidth) * Math.Clamp(age, 0f, 1f), new Color(c.r * color.r, c.g * color.g, c.b * color.b, c.a * color.a));
         }
     }
-}
-
-/// <summary>Records trail points once per tick (step 5b), after the objects have moved.</summary>
-public sealed class TrailSystem : IWorldSystem
-{
-    private readonly List<TrailRenderer> items = new();
-
-    public void Tick(World world)
-    {
-        items.RemoveAll(static t => t.destroyed);
-        foreach (var t in items)
-        {
-            if (t.live)
-            {
-                t.Sample(world.timeAsDouble);
-            }
-        }
-    }
-
-    internal void Add(TrailRenderer trail) => items.Add(trail);
 }

@@ -44,13 +44,3 @@ public static class AudioOutput
 
     private static void Apply() => backend.paused = listenerPaused || inBackground;
 }
-
-/// <summary>The ear of the scene: pausing it silences every source.</summary>
-public static class AudioListener
-{
-    public static bool pause
-    {
-        get => AudioOutput.listenerPause;
-        set => AudioOutput.listenerPause = value;
-    }
-}

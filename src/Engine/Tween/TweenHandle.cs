@@ -1,15 +1,5 @@
 namespace ScoopMaze.Engine;
 
-/// <summary>How a looping tween starts its next cycle.</summary>
-public enum LoopType
-{
-    /// <summary>Every cycle runs from the start value to the end value.</summary>
-    Restart,
-
-    /// <summary>Cycles alternate forward and backward.</summary>
-    Yoyo,
-}
-
 /// <summary>
 /// One running tween. Made by the <see cref="Tween"/> factories; the settings below are meant to be chained
 /// right after creation. Timing: a tween created during a tick first advances on the next tick (like a
@@ -195,38 +185,4 @@ public abstract class TweenHandle
 
         public override bool keepWaiting => tween.isActive;
     }
-}
-
-/// <summary>A tween of one value reached through a getter and a setter.</summary>
-internal sealed class ValueTween<T> : TweenHandle where T : struct
-{
-    private readonly Func<T> get;
-    private readonly Action<T> set;
-    private readonly Func<T, T, float, T> lerp;
-    private readonly Func<T, T>? endFromStart;
-    private T from;
-    private T to;
-
-    public ValueTween(Func<T> get, Action<T> set, T to, float duration, GameObject owner, Func<T, T, float, T> lerp, Func<T, T>? endFromStart = null)
-        : base(owner, duration)
-    {
-        this.get = get ?? throw new ArgumentNullException(nameof(get));
-        this.set = set ?? throw new ArgumentNullException(nameof(set));
-        this.lerp = lerp;
-        this.endFromStart = endFromStart;
-        this.to = to;
-    }
-
-    private protected override void Begin()
-    {
-        from = get();
-        if (endFromStart != null)
-        {
-            to = endFromStart(from);
-        }
-    }
-
-    private protected override void Apply(float e) => set(lerp(from, to, e));
-
-    private protected override void ApplyExact(bool end) => set(end ? to : from);
 }

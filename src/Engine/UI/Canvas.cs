@@ -98,34 +98,3 @@ public sealed class Canvas : MonoBehaviour
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 }
-
-/// <summary>Fades a subtree, and can make it dead to the pointer or not interactable.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    private float a = 1f;
-
-    public float alpha
-    {
-        get => a;
-        set => a = Math.Clamp(value, 0f, 1f);
-    }
-
-    public bool interactable { get; set; } = true;
-
-    public bool blocksRaycasts
-    {
-        get => blocks;
-        set
-        {
-            blocks = value;
-            World.current.UiChanged();
-        }
-    }
-
-    private bool blocks = true;
-}
-
-/// <summary>Clips its children, for drawing and for the pointer, to its rectangle.</summary>
-public sealed class RectMask2D : Behaviour
-{
-}

@@ -3,14 +3,6 @@ using System.Text;
 
 namespace ScoopMaze.Engine;
 
-public enum InputContentType
-{
-    Standard,
-
-    /// <summary>Shown as dots; the text itself is unchanged.</summary>
-    Password,
-}
-
 /// <summary>
 /// A one-line text box. A click gives it the keyboard; typed characters go in up to
 /// <see cref="characterLimit"/> (0 means none), Backspace removes the last one, Return, Escape or a click

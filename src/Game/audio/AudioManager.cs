@@ -3,12 +3,6 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-/// <summary>A music track by key.</summary>
-public sealed record MusicTrack(string name, AudioClip track);
-
-/// <summary>An effect by key; only the first clip is ever played.</summary>
-public sealed record Sound(string name, List<AudioClip> clips);
-
 /// <summary>
 /// The one place that plays sound: effects by key on one channel, music with a cross-fade on another.
 /// An effect key sounds at most once per guard window of 0.05 s (unscaled), however many callers ask.
@@ -183,37 +177,5 @@ public sealed class AudioManager : SingletonMonoBehaviour<AudioManager>
         }
         m.volume = musicVolume * music_volume_max;
         m.loop = true;
-    }
-}
-
-/// <summary>Plays "button" on every click of the button on its object.</summary>
-public sealed class BtnSound : MonoBehaviour
-{
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(() => AudioManager.Instance.Shot("button"));
-}
-
-/// <summary>Plays "button" on clicks and shows an audio setting in the toggle on its object: the mute
-/// switch with <see cref="isAll"/>, else silenced music with <see cref="isMusic"/>, else silenced effects.</summary>
-public sealed class ButtonSound : MonoBehaviour
-{
-    private Toggle? toggle;
-
-    public bool isMusic { get; set; }
-
-    public bool isAll { get; set; }
-
-    protected override void Awake()
-    {
-        GetComponent<Button>()?.onClick.AddListener(() => AudioManager.Instance.Shot("button"));
-        toggle = GetComponent<Toggle>();
-    }
-
-    protected override void OnEnable()
-    {
-        if (toggle == null)
-        {
-            return;
-        }
-        toggle.isOn = isAll ? AudioManager.IsMute : isMusic ? AudioManager.musicVolume == 0f : AudioManager.sfxVolume == 0f;
     }
 }

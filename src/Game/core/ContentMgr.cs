@@ -4,20 +4,6 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-/// <summary>A pool entry: the key and the template its instances are made from.</summary>
-public sealed class ContentItem
-{
-    public ContentItem(string itemType, Func<GameObject> go)
-    {
-        this.itemType = itemType;
-        this.go = go;
-    }
-
-    public string itemType { get; }
-
-    public Func<GameObject> go { get; }
-}
-
 /// <summary>The named object pool. Instances handed out are active; returned ones wait inactive.</summary>
 public sealed class ContentMgr : SingletonMonoBehaviour<ContentMgr>
 {

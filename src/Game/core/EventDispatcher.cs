@@ -2,27 +2,6 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-public enum EventID
-{
-    CAIceClick = 0,
-    ShieldClick = 1,
-    SpeedClick = 2,
-    NextFruit = 3,
-    CollectKey = 4,
-    UpdateText = 5,
-    Victory = 6,
-    Die = 7,
-    Revive = 8,
-    DestroyIceComplete = 9,
-    CollectedSkill = 10,
-    UpdateData = 11,
-    BuySkinComplete = 12,
-    UpdateLineStar = 13,
-    SpeedEnd = 14,
-    ShieldEnd = 15,
-    AchievementComplete = 16,
-}
-
 /// <summary>
 /// The event bus: per event, callbacks in registration order. A post walks the callbacks that were
 /// registered when it began; one removed meanwhile (its component was disabled) is skipped, one added
@@ -118,24 +97,4 @@ public sealed class EventDispatcher : SingletonMonoBehaviour<EventDispatcher>
             listeners.Remove(id);
         }
     }
-}
-
-/// <summary>The three helpers components use; the component itself is the sender.</summary>
-public static class EventDispatcherExtensions
-{
-    public static void RegisterListener(this Component sender, EventID id, Action<Component?, object?> callback) =>
-        EventDispatcher.Instance.RegisterListener(id, callback);
-
-    /// <summary>While a scene closes its dispatcher may be gone before the listeners; there is then nothing
-    /// to remove, and making a new dispatcher for it would only leave a stray one behind.</summary>
-    public static void RemoveListener(this Component sender, EventID id, Action<Component?, object?> callback)
-    {
-        if (EventDispatcher.HasInstance)
-        {
-            EventDispatcher.Instance.RemoveListener(id, callback);
-        }
-    }
-
-    public static void PostEvent(this Component sender, EventID id, object? param = null) =>
-        EventDispatcher.Instance.PostEvent(id, sender, param);
 }

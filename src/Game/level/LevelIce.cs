@@ -5,14 +5,6 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-public enum DirectionIce
-{
-    dir_Left = 0,
-    dir_Right = 1,
-    dir_Up = 2,
-    dir_Down = 3,
-}
-
 /// <summary>The ice-line procedures: a building line grows one block every 0.06 s until the first tile
 /// that holds anything of <see cref="whatStopsIce"/>; a breaking line follows contiguous ice. Both turn at
 /// direction changers. Waits are scaled time.</summary>

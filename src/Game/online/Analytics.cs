@@ -8,10 +8,3 @@ public static class Analytics
     /// <summary>An event without a value (sent with an empty one).</summary>
     public static void LogEvent(string name) => GameServices.analytics.LogEvent(name, "");
 }
-
-/// <summary>The statistics writes of a logged-in player (the leaderboard score), through the installed
-/// <see cref="ICloudStatistics"/>.</summary>
-public static class CloudStatistics
-{
-    public static void Update(string name, int value) => GameServices.statistics.UpdateStatistic(name, value);
-}

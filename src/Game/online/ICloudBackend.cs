@@ -48,7 +48,3 @@ public interface ICloudBackend
     /// <summary>Close the login here at once and on the server when it answers.</summary>
     void Logout();
 }
-
-/// <summary>One board entry as the backend answers it: display name (a social user id), player id,
-/// position (0 for the first place), value.</summary>
-public sealed record LeaderboardRow(string displayName, string playerId, int position, int value);

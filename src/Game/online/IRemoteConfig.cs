@@ -20,21 +20,3 @@ public interface IRemoteConfig
     /// <summary>The activated value of a key, else its default, else "".</summary>
     string GetValue(string key);
 }
-
-public enum RemoteFetchStatus
-{
-    Pending,
-    Success,
-    Failure,
-}
-
-public enum RemoteFailure
-{
-    None,
-    Throttled,
-    Error,
-}
-
-/// <summary>The outcome of the last fetch: its status, why it failed, when it finished, and for a
-/// throttled one when asking is allowed again.</summary>
-public sealed record RemoteFetchInfo(RemoteFetchStatus status, RemoteFailure failure, DateTime fetchTime, DateTime throttledEnd);

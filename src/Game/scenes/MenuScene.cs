@@ -5,37 +5,6 @@ using ScoopMaze.Menu;
 
 namespace ScoopMaze.Scenes;
 
-/// <summary>What the start-up, login and menu scenes share: a plain camera and the scenery.</summary>
-public static class MenuArt
-{
-    public static readonly TextStyle Title = ScreenArt.LevelStyle with { shadow = default };
-    public static readonly TextStyle Bold = new(bold: true);
-    public static readonly TextStyle Outlined = new(Color.FromHex("#3b2146"), 3f, default, default, true);
-
-    public static void Camera()
-    {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.AddComponent<Camera>().backgroundColor = Color.FromHex("#a9d8f5");
-        go.transform.position = new Vector3(0, 0, -10);
-    }
-
-    public static Image Backdrop(Component canvas)
-    {
-        var img = UIBuilder.Image(canvas, "Backdrop", "menu/backdrop", Color.white);
-        img.rectTransform.Stretch();
-        img.raycastTarget = false;
-        return img;
-    }
-
-    /// <summary>A picture fitted into a square box without stretching it.</summary>
-    public static Image Fit(Component parent, string name, string sprite, float x, float y, float box)
-    {
-        var size = Sprite.Get(sprite).worldSize;
-        var k = box / MathF.Max(0.01f, MathF.Max(size.X, size.Y));
-        return Layout.Picture(parent, name, sprite, x, y, size.X * k, size.Y * k);
-    }
-}
-
 /// <summary>Builds the menu: the tab column, the level list, the gallery, the level panel, the monster
 /// panel, the language and rate pages, and the star flight.</summary>
 public static class MenuScene
@@ -583,42 +552,5 @@ public static class MenuScene
             return star;
         };
         go.SetActive(true);
-    }
-}
-
-/// <summary>The first-run hint belongs to the level tab: its parts show only while that tab is the page
-/// and no panel (the level panel, the monster panel) covers it.</summary>
-public sealed class LevelTabOnly : MonoBehaviour
-{
-    public GameObject[] parts { get; set; } = Array.Empty<GameObject>();
-
-    /// <summary>Panels that hide the hint while they are open.</summary>
-    public GameObject[] covers { get; set; } = Array.Empty<GameObject>();
-
-    protected override void LateUpdate()
-    {
-        var show = UIManager.HasInstance && UIManager.Instance.currentPage == TabMainMenu.Pages[2];
-        foreach (var c in covers)
-        {
-            show &= !c.activeInHierarchy;
-        }
-        foreach (var p in parts)
-        {
-            if (p.activeSelf != show)
-            {
-                p.SetActive(show);
-            }
-        }
-    }
-}
-
-/// <summary>A gentle up-and-down bob for pointing hands.</summary>
-public sealed class Bob : MonoBehaviour
-{
-    protected override void Update()
-    {
-        var y = 12f * MathF.Sin(Time.unscaledTime * 5f);
-        var p = transform.localPosition;
-        transform.localPosition = new Vector3(p.X, y, p.Z);
     }
 }

@@ -4,16 +4,6 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-public enum DataType
-{
-    Gold = 0,
-    Live = 1,
-    Speed = 2,
-    Shield = 3,
-    Diamond = 4,
-    Level = 5,
-}
-
 /// <summary>A label that shows one profile value and redraws on every <see cref="EventID.UpdateData"/>.</summary>
 public sealed class TextData : MonoBehaviour
 {
@@ -75,68 +65,5 @@ public sealed class TextData : MonoBehaviour
             return number.ToString("0,,.##M", c);
         }
         return number.ToString(c);
-    }
-}
-
-/// <summary>Bound to the language choices: switches the language and tells every label to redraw.</summary>
-public sealed class UpdateTextLanguage : MonoBehaviour
-{
-    public void UpdateText() => this.PostEvent(EventID.UpdateData);
-
-    /// <summary>Choose a language (stored as a preference), then redraw.</summary>
-    public void SetLanguage(string language)
-    {
-        LocalizationManager.CurrentLanguage = language;
-        UpdateText();
-    }
-}
-
-/// <summary>Gives the button's label one look while the button is interactable and another while not,
-/// at most a tick after each change.</summary>
-public sealed class TextBtn : MonoBehaviour
-{
-    private Button? button;
-    private Text? label;
-
-    public TextStyle fontMaterialA { get; set; } = new(Color.FromHex("#3b2146"), 3f, default, default, true);
-
-    public TextStyle fontMaterialB { get; set; } = new(Color.FromHex("#6b6f80"), 3f, default, default, true);
-
-    protected override void Awake()
-    {
-        button = GetComponent<Button>();
-        label = GetComponentInChildren<Text>();
-    }
-
-    protected override void Start()
-    {
-        StartCoroutine(WaitDisabled());
-        StartCoroutine(WaitEnabled());
-    }
-
-    private IEnumerator WaitDisabled()
-    {
-        while (true)
-        {
-            yield return new WaitUntil(() => button != null && !button.interactable);
-            if (label != null)
-            {
-                label.style = fontMaterialB;
-            }
-            yield return new WaitUntil(() => button!.interactable);
-        }
-    }
-
-    private IEnumerator WaitEnabled()
-    {
-        while (true)
-        {
-            yield return new WaitUntil(() => button != null && button.interactable);
-            if (label != null)
-            {
-                label.style = fontMaterialA;
-            }
-            yield return new WaitUntil(() => !button!.interactable);
-        }
     }
 }

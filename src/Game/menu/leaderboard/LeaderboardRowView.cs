@@ -124,15 +124,3 @@ public abstract class LeaderboardRowView : MonoBehaviour
         return Palette[h % (uint)Palette.Length];
     }
 }
-
-/// <summary>A row of the leaderboard page: names over 25 characters show 23 and "...".</summary>
-public sealed class LeadboarDataItem : LeaderboardRowView
-{
-    protected override int NameLimit => 25;
-}
-
-/// <summary>A row of the tabbed board: names over the configured length (nameLength) are cut.</summary>
-public sealed class LeaderboardEntry : LeaderboardRowView
-{
-    protected override int NameLimit => Math.Max(3, SDK.ApiInfor.nameLength);
-}

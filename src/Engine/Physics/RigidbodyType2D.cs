@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+public enum RigidbodyType2D
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+/// <summary>Where sprite metrics come from: the host installs the loaded atlas here.</summary>
+public static class SpriteSizes
+{
+    private static Func<string, SpriteMetrics?>? lookup;
+
+    public static Func<string, SpriteMetrics?>? source
+    {
+        get => lookup;
+        set
+        {
+            lookup = value;
+            generation++;
+        }
+    }
+
+    /// <summary>Grows each time <see cref="source"/> is set (a new atlas): cached metrics are then stale.</summary>
+    public static int generation { get; private set; }
+
+    public static SpriteMetrics Lookup(string name) => source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
+
+    public static bool Exists(string name) => source?.Invoke(name) != null;
+}

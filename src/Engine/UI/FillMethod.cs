@@ -1,0 +1,7 @@
+namespace ScoopMaze.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

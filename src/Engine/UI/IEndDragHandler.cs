@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace ScoopMaze.Engine;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

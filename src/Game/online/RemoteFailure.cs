@@ -1,0 +1,8 @@
+namespace ScoopMaze;
+
+public enum RemoteFailure
+{
+    None,
+    Throttled,
+    Error,
+}

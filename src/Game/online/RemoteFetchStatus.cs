@@ -1,0 +1,8 @@
+namespace ScoopMaze;
+
+public enum RemoteFetchStatus
+{
+    Pending,
+    Success,
+    Failure,
+}
