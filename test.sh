@@ -62,6 +62,13 @@ else
   echo "test.sh: PostgreSQL could not be started; the backend's PostgreSQL rows are skipped (SQLite rows still run)"
 fi
 
+# Formatting is part of the build: one look for every file.
+echo "== format"
+if ! dotnet format ScoopMaze.slnx --verify-no-changes -v quiet; then
+  echo "test.sh: the code is not formatted (run: dotnet format ScoopMaze.slnx)"
+  failed=$((failed + 1))
+fi
+
 for proj in tests/Engine.Tests tests/Game.Tests tests/Backend.Tests; do
   name=$(basename "$proj")
   echo "== $name"

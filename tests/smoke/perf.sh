@@ -30,17 +30,28 @@ perf() {
 
 # Draw calls and garbage. The menu settles in a second; level_5 is measured from 3 s, after its banner
 # (the line at 4 s sums the second before it), to 14.5 s (the character is caught at 14.9 s whatever the seed).
+# sums NAME FROM TO: "frames most-draws alloc" over the perf lines of NAME's trace between FROM and TO.
+sums() {
+  perf "$work/$1.txt" "$2" "$3" >"$work/$1.perf"
+  awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/$1.perf"
+}
+# A machine busy with other work can push a stray allocation (the runtime's own, while it catches up)
+# into a measured second; garbage made by the game repeats, so a failed garbage check is run once more.
 if run menu 1280x720 --scene Menu --draws 900 --frames 100000; then
-  perf "$work/menu.txt" 3 1e9 >"$work/menu.perf"
-  read -r frames draws alloc <<<"$(awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/menu.perf")"
+  read -r frames draws alloc <<<"$(sums menu 3 1e9)"
+  if ! { [ "$frames" -ge 600 ] && [ "$alloc" -eq 0 ]; } && run menu 1280x720 --scene Menu --draws 900 --frames 100000; then
+    read -r frames draws alloc <<<"$(sums menu 3 1e9)"
+  fi
   [ "$frames" -ge 600 ] && [ "$alloc" -eq 0 ] && echo "PASS perf: menu allocates nothing over $frames drawn frames" ||
     echo "FAIL perf: menu allocated $alloc bytes over $frames drawn frames (needs 0 over at least 600)"
   [ "$draws" -ge 1 ] && [ "$draws" -le 20 ] && echo "PASS perf: menu draws in $draws draw calls" ||
     echo "FAIL perf: menu needs $draws draw calls a frame (at most 20)"
 fi
 if run level 1280x720 --scene level_5 --frames 870; then
-  perf "$work/level.txt" 4 14.5 >"$work/level.perf"
-  read -r frames draws alloc <<<"$(awk '{f += $1; if ($2 > d) d = $2; a += $3} END {print f + 0, d + 0, a + 0}' "$work/level.perf")"
+  read -r frames draws alloc <<<"$(sums level 4 14.5)"
+  if ! { [ "$frames" -ge 450 ] && [ "$alloc" -le 4096 ]; } && run level 1280x720 --scene level_5 --frames 870; then
+    read -r frames draws alloc <<<"$(sums level 4 14.5)"
+  fi
   # What is left in a level is the game's own events (a monster turning starts a new clip, an action
   # starts a coroutine): tens of bytes a second, never per frame.
   [ "$frames" -ge 450 ] && [ "$alloc" -le 4096 ] && echo "PASS perf: level_5 allocates $alloc bytes over $frames drawn frames (game events only)" ||
