@@ -72,16 +72,17 @@ internal static class InputPump
             input.SetDeviceKey(KeyCode.JoystickButton1, pad.Buttons.B == ButtonState.Pressed);
             input.SetDeviceKey(KeyCode.JoystickButton2, pad.Buttons.X == ButtonState.Pressed);
             input.SetDeviceKey(KeyCode.JoystickButton3, pad.Buttons.Y == ButtonState.Pressed);
-            var stick = new Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
-            if (pad.DPad.Left == ButtonState.Pressed) { stick.X = -1; }
-            if (pad.DPad.Right == ButtonState.Pressed) { stick.X = 1; }
-            if (pad.DPad.Up == ButtonState.Pressed) { stick.Y = 1; }
-            if (pad.DPad.Down == ButtonState.Pressed) { stick.Y = -1; }
-            input.SetPadStick(stick);
+            input.SetPadStick(PadStick(pad));
         }
         else
         {
             input.SetPadStick(Vector2.Zero);
+        }
+        // Each pad on its own as well, for characters that follow one pad each.
+        for (var i = 0; i < 2; i++)
+        {
+            var p = i == 0 ? pad : GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.Two);
+            input.SetPad(i, p.IsConnected ? PadStick(p) : Vector2.Zero, p.IsConnected && p.Buttons.A == ButtonState.Pressed);
         }
         var mouse = Mouse.GetState();
         input.SetDevicePointer(screenToCanvas(new Vector2(mouse.X, mouse.Y)), focused && mouse.LeftButton == ButtonState.Pressed);
@@ -91,6 +92,17 @@ internal static class InputPump
             input.AddWheel((mouse.ScrollWheelValue - lastWheel) / 120f);
         }
         lastWheel = mouse.ScrollWheelValue;
+    }
+
+    /// <summary>The left stick with the d-pad over it.</summary>
+    private static Vector2 PadStick(GamePadState pad)
+    {
+        var stick = new Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
+        if (pad.DPad.Left == ButtonState.Pressed) { stick.X = -1; }
+        if (pad.DPad.Right == ButtonState.Pressed) { stick.X = 1; }
+        if (pad.DPad.Up == ButtonState.Pressed) { stick.Y = 1; }
+        if (pad.DPad.Down == ButtonState.Pressed) { stick.Y = -1; }
+        return stick;
     }
 
     // ---- button events between frames ----

@@ -20,6 +20,12 @@ public static class Input
     /// <summary>Same as the raw axis: ticks are fixed and the game wants crisp tile steps.</summary>
     public static float GetAxis(string name) => State.GetAxisRaw(name);
 
+    /// <summary>Gamepad <paramref name="index"/> (0 the first) alone: its stick and d-pad, y up.</summary>
+    public static Vector2 GetPadStick(int index) => State.GetPadStick(index);
+
+    /// <summary>Gamepad <paramref name="index"/>'s action button (A) went down this tick.</summary>
+    public static bool GetPadActionDown(int index) => State.GetPadActionDown(index);
+
     public static bool GetButton(string name) => State.GetButton(name);
 
     public static bool GetButtonDown(string name) => State.GetButtonDown(name);

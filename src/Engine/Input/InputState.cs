@@ -93,6 +93,24 @@ public sealed class InputState
 
     public void SetPadStick(Vector2 stick) => padStick = stick;
 
+    /// <summary>Gamepads read one by one, for characters that each follow their own pad.</summary>
+    public const int PadCount = 4;
+
+    private readonly Vector2[] padSticks = new Vector2[PadCount];
+    private readonly bool[] padActionDevice = new bool[PadCount];
+    private readonly bool[] padActionNow = new bool[PadCount];
+    private readonly bool[] padActionBefore = new bool[PadCount];
+
+    /// <summary>One gamepad's stick (d-pad folded in) and its action button (A).</summary>
+    public void SetPad(int index, Vector2 stick, bool action)
+    {
+        if (index is >= 0 and < PadCount)
+        {
+            padSticks[index] = stick;
+            padActionDevice[index] = action;
+        }
+    }
+
     public void AddWheel(float steps) => wheelPending += steps;
 
     public void AddText(char c) => typedPending.Append(c);
@@ -156,6 +174,12 @@ public sealed class InputState
         return MathF.Abs(pad) >= 0.5f ? MathF.Sign(pad) : 0f;
     }
 
+    /// <summary>One gamepad's stick, each -1..1 (y up); zero for a pad that is not there.</summary>
+    public Vector2 GetPadStick(int index) => index is >= 0 and < PadCount ? padSticks[index] : Vector2.Zero;
+
+    /// <summary>One gamepad's action button went down this tick.</summary>
+    public bool GetPadActionDown(int index) => index is >= 0 and < PadCount && padActionNow[index] && !padActionBefore[index];
+
     /// <summary>A virtual axis alone (what on-screen controls set), as the joystick reads it.</summary>
     public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var v) ? v : 0f;
 
@@ -166,6 +190,8 @@ public sealed class InputState
         {
             now[i] = deviceKeys[i] || injectedKeys[i];
         }
+        Array.Copy(padActionNow, padActionBefore, PadCount);
+        Array.Copy(padActionDevice, padActionNow, PadCount);
         pointerBefore = pointerHeld;
         var device = pointerDevice;
         pointer = pointerPending;

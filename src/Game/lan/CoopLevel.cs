@@ -12,10 +12,15 @@ namespace ScoopMaze.WLanTundra;
 public static class CoopLevel
 {
     public const string SceneName = "level_coop";
+
+    /// <summary>The same board for two players at one machine: no network, one keyboard, a gamepad each.</summary>
+    public const string SameKeyboardScene = "level_coop_keyboard";
     public const string File = "coop_1.txt";
 
     /// <summary>After the login (83) and the maze (84).</summary>
     public const int ListPosition = 85;
+
+    public const int SameKeyboardPosition = 86;
 
     public static void Register(string levelsDir)
     {
@@ -27,7 +32,36 @@ public static class CoopLevel
         var data = LevelFile.Load(file);
         var second = SecondStart(data);
         SceneManager.Register(SceneName, ListPosition, () => Build(data, second));
+        SceneManager.Register(SameKeyboardScene, SameKeyboardPosition, () => BuildSameKeyboard(data, second));
     }
+
+    /// <summary>Two characters in one world, each on its own keys and gamepad. Everything else is the
+    /// single-player level run: one clock, one score, a touch on either fails the level for both, a
+    /// revive brings both back to their starts.</summary>
+    private static void BuildSameKeyboard(LevelData data, Tile second)
+    {
+        Scenes.LevelScene.Build(data);
+        LevelManager.Instance.unlocksLevels = false;
+        var first = GameObject.Find("Player")!.GetComponent<CharacterMovement>()!;
+        first.input = CouchInput.Default(first, 0);
+        var other = Character.Build(data, second, null, "Player2");
+        other.input = CouchInput.Default(other, 1);
+        other.traceName = "p2";
+        var skin = GameData.SkinSelected;
+        var next = Enumerable.Range(1, LanSettings.SkinCount - 1).Select(k => (skin + k) % LanSettings.SkinCount).FirstOrDefault(GameData.IsSkinOwned, -1);
+        if (next >= 0)
+        {
+            other.WearSkin(next);
+            other.ownerSkin = next;
+        }
+        else if (other.skelectionAnimation != null)
+        {
+            // Only one skin owned: the second player wears it tinted, so the two stay apart.
+            other.skelectionAnimation.color = SecondTint;
+        }
+    }
+
+    private static readonly Color SecondTint = Color.FromHex("#9fd0ff");
 
     /// <summary>The joiner's start: S mirrored across the middle column, which must be floor.</summary>
     public static Tile SecondStart(LevelData data)

@@ -55,6 +55,14 @@ public sealed class CharacterMovement : PlayerBase
     /// <summary>The skin of the peer that steers this character, when it is not this profile's.</summary>
     public int? ownerSkin { get; set; }
 
+    /// <summary>Added to this character's "move" trace lines when two share a board on one machine.</summary>
+    public string? traceName { get; set; }
+
+    private int wornSkin;
+
+    /// <summary>The build clips follow the skin this character wears, not the profile's choice.</summary>
+    protected override bool spacedBuildNames => SkinCatalogue.Get(wornSkin)?.spacedBuildClips == true;
+
     /// <summary>Show one skin (a networked character wears its owner's).</summary>
     public void WearSkin(int chosen)
     {
@@ -63,6 +71,7 @@ public sealed class CharacterMovement : PlayerBase
             skins[i]?.gameObject.SetActive(i == chosen);
         }
         skelectionAnimation = chosen >= 0 && chosen < skins.Length ? skins[chosen] : null;
+        wornSkin = chosen;
         if (TraceLog.active)
         {
             TraceLog.Emit("skin", SkinCatalogue.Get(chosen)?.name ?? chosen.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -186,7 +195,8 @@ public sealed class CharacterMovement : PlayerBase
             movePoint.position = target;
             if (TraceLog.active && LevelManager.HasInstance && level.level is { } board)
             {
-                TraceLog.Emit("move", board.TileAt(new Vector2(target.X, target.Y)).ToString());
+                var at = board.TileAt(new Vector2(target.X, target.Y)).ToString();
+                TraceLog.Emit("move", traceName == null ? at : at + " " + traceName);
             }
         }
     }

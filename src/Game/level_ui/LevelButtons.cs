@@ -27,8 +27,8 @@ public static class LevelButtons
         SDK.ShowInter(() =>
         {
             var n = LevelManager.Instance.levelNumber;
-            // Past the last level the list offers, the menu.
-            var next = n == 39 || !LevelList.Offers(n + 1) ? "Menu" : "Level_" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Past the last level the list offers, the menu; the co-op boards stand outside the list.
+            var next = n == 39 || !LevelList.Offers(n + 1) || !LevelManager.Instance.unlocksLevels ? "Menu" : "Level_" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(next));
         });
     }
@@ -114,6 +114,11 @@ public static class LevelButtons
 
     public static void SkipLevel()
     {
+        // A board outside the level list has no level to skip to.
+        if (LevelManager.HasInstance && !LevelManager.Instance.unlocksLevels)
+        {
+            return;
+        }
         if (GameData.LevelUnlock >= LevelList.Count)
         {
             ToastMgr.Show("Max Level");

@@ -43,6 +43,13 @@ public static class LanPages
             AudioManager.Instance.Shot("button");
             room.JoinTyped();
         });
+        // Two players at this machine: no room, no network.
+        var couch = EconomyArt.TextButton(root, "SameKeyboard", "SAME_KEYBOARD", 560, -395, 420, 90, Color.FromHex("#ffb3c6"), 34);
+        couch.onClick.AddListener(() =>
+        {
+            AudioManager.Instance.Shot("button");
+            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(CoopLevel.SameKeyboardScene));
+        });
         var message = Layout.Label(root, "Message", "", 32, 0, 410, 1500, 60, MenuArt.Outlined, color: ScreenArt.Cream);
         message.gameObject.SetActive(false);
         room.message = message;
