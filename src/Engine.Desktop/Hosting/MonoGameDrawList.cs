@@ -46,6 +46,8 @@ internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
     private Texture2D white;
     private XnaRect whiteSource = new(0, 0, 1, 1);
     private ArtAtlas? atlas;
+    private readonly Dictionary<string, Texture2D> runtimeTextures = new();
+    private int runtimeReleases;
     private FontSystem? regular;
     private FontSystem? bold;
     private float scale = 1f;
@@ -105,6 +107,7 @@ internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
         scissors.Clear();
         scissors.Add(default);
         textureIds.Clear();
+        DropReleasedPictures();
         batching.Begin(width, height);
         device.ScissorRectangle = device.Viewport.Bounds;
         device.Clear(XnaColor.Black);
@@ -386,6 +389,49 @@ internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
             rot * MathF.PI / 180f, originPx, new XnaVector2(MathF.Abs(scaleXY.X) * k, MathF.Abs(scaleXY.Y) * k), effects);
     }
 
+    /// <summary>The texture of a run-time picture, uploaded (premultiplied, as the blend expects) when first drawn.</summary>
+    private Texture2D? RuntimeTexture(string name)
+    {
+        if (runtimeTextures.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+        if (!RuntimePictures.TryGet(name, out var p))
+        {
+            return null;
+        }
+        var data = new byte[p.rgba.Length];
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            var a = p.rgba[i + 3];
+            data[i] = (byte)((p.rgba[i] * a + 127) / 255);
+            data[i + 1] = (byte)((p.rgba[i + 1] * a + 127) / 255);
+            data[i + 2] = (byte)((p.rgba[i + 2] * a + 127) / 255);
+            data[i + 3] = a;
+        }
+        t = new Texture2D(device, p.width, p.height);
+        t.SetData(data);
+        runtimeTextures[name] = t;
+        return t;
+    }
+
+    private void DropReleasedPictures()
+    {
+        if (runtimeReleases == RuntimePictures.releases)
+        {
+            return;
+        }
+        runtimeReleases = RuntimePictures.releases;
+        foreach (var name in runtimeTextures.Keys.ToArray())
+        {
+            if (!RuntimePictures.TryGet(name, out _))
+            {
+                runtimeTextures[name].Dispose();
+                runtimeTextures.Remove(name);
+            }
+        }
+    }
+
     public void SpriteRect(string? sprite, Rect rect, Color color, float fill = 1f, bool fillVertical = false, float rotationDegrees = 0f)
     {
         fill = Math.Clamp(fill, 0f, 1f);
@@ -407,6 +453,13 @@ internal sealed class MonoGameDrawList : IDrawList, IFontStashRenderer
             src = fillVertical
                 ? new XnaRect(s.x, s.y + (int)(s.height * (1 - fill)), s.width, Math.Max(1, (int)(s.height * fill)))
                 : new XnaRect(s.x, s.y, Math.Max(1, (int)(s.width * fill)), s.height);
+        }
+        else if (sprite != null && RuntimeTexture(sprite) is { } picture)
+        {
+            tex = picture;
+            src = fillVertical
+                ? new XnaRect(0, (int)(picture.Height * (1 - fill)), picture.Width, Math.Max(1, (int)(picture.Height * fill)))
+                : new XnaRect(0, 0, Math.Max(1, (int)(picture.Width * fill)), picture.Height);
         }
         if (rotationDegrees == 0f)
         {

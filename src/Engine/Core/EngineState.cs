@@ -14,6 +14,7 @@ public static class EngineState
         SceneManager.Clear();
         LocalizationManager.Clear();
         MainThread.Clear();
+        RuntimePictures.Clear();
         DebugConsole.Reset();
         AudioOutput.Install(new SilentAudioBackend());
         AudioOutput.listenerPause = false;

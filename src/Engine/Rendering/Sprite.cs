@@ -40,5 +40,8 @@ public sealed class Sprite
         return s;
     }
 
+    /// <summary>Forget a sprite whose picture is gone (run-time pictures).</summary>
+    internal static void Forget(string name) => Cache.Remove(name);
+
     public override string ToString() => name;
 }

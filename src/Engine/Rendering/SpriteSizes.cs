@@ -20,7 +20,8 @@ public static class SpriteSizes
     /// <summary>Grows each time <see cref="source"/> is set (a new atlas): cached metrics are then stale.</summary>
     public static int generation { get; private set; }
 
-    public static SpriteMetrics Lookup(string name) => source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
+    public static SpriteMetrics Lookup(string name) =>
+        RuntimePictures.Metrics(name) ?? source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
 
-    public static bool Exists(string name) => source?.Invoke(name) != null;
+    public static bool Exists(string name) => RuntimePictures.TryGet(name, out _) || source?.Invoke(name) != null;
 }

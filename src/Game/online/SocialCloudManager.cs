@@ -19,8 +19,22 @@ public sealed class SocialCloudManager : MonoSingleton<SocialCloudManager>
 
     public static string SocialUserName { get; set; } = "";
 
-    /// <summary>The social user's square picture (PNG, 140 x 140), fetched after the cloud log-on.</summary>
-    public static byte[]? SocialUserPicture { get; set; }
+    private static Sprite? picture;
+
+    /// <summary>The social user's square picture (140 x 140), fetched after the cloud log-on. Setting it lets
+    /// the picture it replaces go.</summary>
+    public static Sprite? SocialUserPicture
+    {
+        get => picture;
+        set
+        {
+            if (!ReferenceEquals(picture, value))
+            {
+                RuntimePictures.Release(picture);
+                picture = value;
+            }
+        }
+    }
 
     /// <summary>The reason of the last login that failed, for the player (empty when none).</summary>
     public static string LastLoginError { get; set; } = "";
@@ -126,7 +140,7 @@ public sealed class SocialCloudManager : MonoSingleton<SocialCloudManager>
         CloudUserId = playerId;
         LastLoginError = "";
         KeptLogin.Save(Backend.keptLogin);
-        Backend.GetSocialUserPicture("me", 140, 140, png => SocialUserPicture = png, CloudErrorCallback);
+        GetSocialUserPicture("me", 140, 140, p => SocialUserPicture = p);
         UpdateCloudDisplayUserName();
         CloudDataServer.CloudLoggedOn();
     }
@@ -204,6 +218,14 @@ public sealed class SocialCloudManager : MonoSingleton<SocialCloudManager>
     public static void GetSocialUserName(string id, Action<string> successCallback, Action<ApiResult>? errorCallback = null) =>
         Backend.GetSocialUserName(id, successCallback, errorCallback ?? CloudErrorCallback);
 
-    public static void GetSocialUserPicture(string id, int width, int height, Action<byte[]> successCallback, Action<ApiResult>? errorCallback = null) =>
-        Backend.GetSocialUserPicture(id, width, height, successCallback, errorCallback ?? CloudErrorCallback);
+    /// <summary>The square picture of a user as a sprite. Bytes that are no picture (damaged, too large) are
+    /// logged and call nothing, so whoever asked keeps the picture it shows.</summary>
+    public static void GetSocialUserPicture(string id, int width, int height, Action<Sprite> successCallback, Action<ApiResult>? errorCallback = null) =>
+        Backend.GetSocialUserPicture(id, width, height, png =>
+        {
+            if (RuntimePictures.FromPng(png, "of user " + id + " (" + width + " x " + height + ")") is { } sprite)
+            {
+                successCallback(sprite);
+            }
+        }, errorCallback ?? CloudErrorCallback);
 }

@@ -22,8 +22,8 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
 
     public static string userName { get; private set; } = "";
 
-    /// <summary>The fetched social picture (PNG, 115 x 115).</summary>
-    public static byte[]? userAvatar { get; private set; }
+    /// <summary>The fetched social picture, 115 x 115.</summary>
+    public static Sprite? userAvatar { get; private set; }
 
     public const string LoginUnavailable = "Log in is unavailable at the moment";
 
@@ -91,9 +91,10 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
         }, static _ => { });
 
     public static void GetUserAvatar() =>
-        SocialCloudManager.GetSocialUserPicture(SocialCloudManager.SocialUserId, 115, 115, png =>
+        SocialCloudManager.GetSocialUserPicture(SocialCloudManager.SocialUserId, 115, 115, p =>
         {
-            userAvatar = png;
+            RuntimePictures.Release(userAvatar);
+            userAvatar = p;
             GetUserAvatarSuccessCallBack?.Invoke();
         }, static _ => { });
 
@@ -106,6 +107,7 @@ public sealed class SocialManager : SingletonMonoBehaviour<SocialManager>
         GetUserNameSuccessCallBack = null;
         GetUserAvatarSuccessCallBack = null;
         userName = "";
+        RuntimePictures.Release(userAvatar);
         userAvatar = null;
         CloudDataServerHook.registered = false;
         LoginDialog.Forget();

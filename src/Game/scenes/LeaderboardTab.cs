@@ -6,8 +6,8 @@ namespace ScoopMaze.Scenes;
 /// friends switch, ten rows, the player's own row, a loading spinner and the empty note.</summary>
 public static class LeaderboardTab
 {
-    public const float RowHeight = 56f;
-    public const float FirstRowY = -172f;
+    public const float RowHeight = 50f;
+    public const float FirstRowY = -190f;
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.92f);
     private static readonly Color OwnColor = Color.FromHex("#fff3b0");
     private static readonly Color On = Color.FromHex("#ffc857");
@@ -45,8 +45,8 @@ public static class LeaderboardTab
             ((Image)world.targetGraphic!).color = f ? Off : On;
             ((Image)friends.targetGraphic!).color = f ? On : Off;
         };
-        Layout.Label(board, "RankHead", "RANK", 26, -470, -225, 160, 40, MenuArt.Outlined, color: ScreenArt.Cream);
-        Layout.Label(board, "PlayerHead", "PLAYER", 26, -170, -225, 400, 40, MenuArt.Outlined, TextAlign.MiddleLeft, ScreenArt.Cream);
+        Layout.Label(board, "RankHead", "RANK", 26, -470, -240, 160, 40, MenuArt.Outlined, color: ScreenArt.Cream);
+        Layout.Label(board, "PlayerHead", "PLAYER", 26, -170, -240, 400, 40, MenuArt.Outlined, TextAlign.MiddleLeft, ScreenArt.Cream);
         var list = UIBuilder.Node(board, "Entries");
         list.Stretch();
         mgr._leaderboardEntryParent = list;
@@ -54,7 +54,7 @@ public static class LeaderboardTab
         var empty = Layout.Label(board, "Empty", "LEADERBOARD_EMPTY", 34, 0, 60, 900, 80, MenuArt.Bold);
         empty.gameObject.SetActive(false);
         mgr.emptyObj = empty.gameObject;
-        var own = Row(board, "LocalPlayerEntry", FirstRowY + 10 * RowHeight + 14, OwnColor);
+        var own = Row(board, "LocalPlayerEntry", FirstRowY + 10 * RowHeight + 12, OwnColor);
         own.gameObject.SetActive(false);
         mgr.localPlayerEntry = own;
         var loading = Layout.Picture(board, "Loading", ScreenArt.LoadingSprite, 0, 60, 110, 110);
@@ -82,7 +82,7 @@ public static class LeaderboardTab
         position.raycastTarget = false;
         var picture = UIBuilder.Panel(bg, "Picture", Color.FromHex("#d9f1ff"));
         picture.raycastTarget = false;
-        Layout.Place(picture.rectTransform, -370, 0, 46, 46);
+        Layout.Place(picture.rectTransform, -370, 0, 42, 42);
         var initial = UIBuilder.Text(picture, "Initial", "?", 28, ScreenArt.Ink, TextAlign.MiddleCenter, MenuArt.Bold);
         initial.rectTransform.Stretch();
         initial.raycastTarget = false;

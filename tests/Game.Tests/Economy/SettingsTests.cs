@@ -27,6 +27,28 @@ public sealed class SettingsTests : EconomyFixture
     }
 
     [Fact]
+    public void Logged_in_it_shows_the_social_picture_and_a_broken_one_leaves_the_default()
+    {
+        var backend = new ScoopMaze.Game.Tests.Online.FakeBackend();
+        using var installed = GameServices.Install(new ServiceSet { backend = backend });
+        GameData.IsLoggedOnCloud = 1;
+        SocialCloudManager.SocialUserId = "7";
+        var avatar = OpenSettings();
+        var shown = avatar.userAvatar!.sprite!;
+        Assert.True(RuntimePictures.TryGet(shown, out var picture));
+        Assert.Equal((115, 115), (picture.width, picture.height));
+        Click("SocialLogout");
+        Assert.Equal(avatar.imageDefaultAvatar, avatar.userAvatar.sprite);
+
+        // Another account whose picture is too large: refused, the default stays.
+        backend.picture = static (_, _) => new byte[RuntimePictures.MaxBytes + 1];
+        GameData.IsLoggedOnCloud = 1;
+        avatar.SetDataSocialInAvatar();
+        Assert.Equal(avatar.imageDefaultAvatar, avatar.userAvatar.sprite);
+        Assert.Contains(logs, l => l.Contains("picture of user 7 (115 x 115) refused: " + (RuntimePictures.MaxBytes + 1) + " bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Logged_in_it_shows_the_name_and_logout_and_after_logout_the_default_and_login()
     {
         GameData.IsLoggedOnCloud = 1;

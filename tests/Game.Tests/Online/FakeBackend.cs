@@ -40,7 +40,11 @@ public sealed class FakeBackend : ICloudBackend
 
     public void GetSocialUserName(string id, Action<string> ok, Action<ApiResult> fail) => ok("user" + id);
 
-    public void GetSocialUserPicture(string id, int width, int height, Action<byte[]> ok, Action<ApiResult> fail) => ok(new byte[] { 137, 80, 78, 71 });
+    /// <summary>The bytes the social network answers for a user's picture; a grey square by default.</summary>
+    public Func<string, int, byte[]> picture { get; set; } = static (_, size) =>
+        ScoopMaze.Engine.Art.PngCodec.Encode(Enumerable.Repeat((byte)200, size * size * 4).ToArray(), size, size);
+
+    public void GetSocialUserPicture(string id, int width, int height, Action<byte[]> ok, Action<ApiResult> fail) => ok(picture(id, width));
 
     public void LogOnCloud(string titleId, Action<string, bool> ok, Action<ApiResult> fail)
     {

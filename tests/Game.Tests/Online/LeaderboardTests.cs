@@ -75,6 +75,30 @@ public sealed class LeaderboardTests : GameFixture
         Assert.True(mgr.leaderBoardPanel!.activeSelf);
     }
 
+    [Fact]
+    public void Rows_show_the_social_pictures_and_a_broken_one_keeps_the_initial()
+    {
+        backend.board.AddRange(new[] { new LeaderboardRow("11", "1", 0, 30), new LeaderboardRow("12", "2", 1, 20) });
+        var inner = backend.picture;
+        backend.picture = (id, size) => id == "12" ? "<html>busy</html>"u8.ToArray() : inner(id, size);
+        SocialCloudManager.IsLoggedOnCloud = true;
+        var mgr = Tab();
+
+        var (good, broken) = (mgr.entries[0], mgr.entries[1]);
+        Assert.StartsWith(RuntimePictures.Prefix, good.userPictureImage!.sprite);
+        Assert.Equal(new System.Numerics.Vector2(1, 1), Sprite.Get(good.userPictureImage.sprite!).worldSize);
+        Assert.False(good.userInitialText!.gameObject.activeSelf);
+        Assert.Null(broken.userPictureImage!.sprite);
+        Assert.True(broken.userInitialText!.gameObject.activeSelf);
+        Assert.Equal("U", broken.userInitialText.text);
+        Assert.Contains(logs, l => l.Contains("picture of user 12 (100 x 100) refused: unreadable (not a PNG)", StringComparison.Ordinal));
+
+        // A fetch clears the rows and lets their pictures go: only the new rows' pictures stay.
+        mgr.ShowFriends(true);
+        Assert.False(RuntimePictures.TryGet(good.userPictureImage.sprite!, out _));
+        Assert.Equal(1 + (SocialCloudManager.SocialUserPicture == null ? 0 : 1), RuntimePictures.count);
+    }
+
     [Theory]
     [InlineData(30, 23, true)]
     [InlineData(25, 25, false)]

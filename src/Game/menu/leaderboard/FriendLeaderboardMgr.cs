@@ -128,6 +128,8 @@ public sealed class FriendLeaderboardMgr : SingletonMonoBehaviour<FriendLeaderbo
         generation++;
         foreach (var row in rows)
         {
+            // Each row's picture was fetched for it alone (the own row shows the kept one).
+            RuntimePictures.Release(row.picture);
             Destroy(row.gameObject);
         }
         rows.Clear();
@@ -156,11 +158,15 @@ public sealed class FriendLeaderboardMgr : SingletonMonoBehaviour<FriendLeaderbo
                     Debug.Log("leader board row " + (e.position + 1) + ": " + name + " " + e.value);
                 }
             }, static _ => { });
-            SocialCloudManager.GetSocialUserPicture(e.displayName, 100, 100, png =>
+            SocialCloudManager.GetSocialUserPicture(e.displayName, 100, 100, p =>
             {
                 if (fetch == generation)
                 {
-                    row.SetUserPictureSprite(png);
+                    row.SetUserPictureSprite(p);
+                }
+                else
+                {
+                    RuntimePictures.Release(p);
                 }
             }, static _ => { });
         }

@@ -63,7 +63,7 @@ public abstract class LeaderboardRowView : MonoBehaviour
         {
             userInitialText.text = char.ToUpperInvariant(name[0]).ToString();
         }
-        if (userPictureImage != null)
+        if (userPictureImage != null && picture == null)
         {
             userPictureImage.color = Tint(name);
         }
@@ -77,19 +77,22 @@ public abstract class LeaderboardRowView : MonoBehaviour
         }
     }
 
-    /// <summary>Keeps the picture bytes of the social network (PNG); the slot shows the initial on the
-    /// name's own colour.</summary>
-    public void SetUserPictureSprite(byte[]? picture)
+    /// <summary>Shows the social picture on the slot in place of the initial (which stays for a row whose
+    /// picture never comes).</summary>
+    public void SetUserPictureSprite(Sprite? p)
     {
-        if (picture != null && userPictureImage != null)
+        if (p == null || userPictureImage == null)
         {
-            picture_ = picture;
+            return;
         }
+        picture = p;
+        userPictureImage.sprite = p.name;
+        userPictureImage.color = Color.white;
+        userInitialText?.gameObject.SetActive(false);
     }
 
-    private byte[]? picture_;
-
-    public byte[]? picture => picture_;
+    /// <summary>The picture shown, if any.</summary>
+    public Sprite? picture { get; private set; }
 
     public static string Cut(string name, int limit) => name.Length > limit ? name[..Math.Max(0, limit - 2)] + "..." : name;
 

@@ -103,7 +103,11 @@ public sealed class SettingAvatar : MonoBehaviour
         {
             SocialManager.GetUserName();
         }
-        if (SocialCloudManager.SocialUserPicture == null && SocialManager.userAvatar == null)
+        if (SocialCloudManager.SocialUserPicture is { } cached)
+        {
+            userAvatar.sprite = cached.name;
+        }
+        else
         {
             SocialManager.GetUserAvatar();
         }
@@ -181,11 +185,11 @@ public sealed class SettingAvatar : MonoBehaviour
         }
     }
 
-    /// <summary>The fetched picture is a PNG the atlas cannot show yet: the default picture stays.</summary>
     private void AvatarArrived()
     {
         if (userAvatar != null && SocialManager.userAvatar != null)
         {
+            userAvatar.sprite = SocialManager.userAvatar.name;
             CheckSocialLogin();
         }
     }
