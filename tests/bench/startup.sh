@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Start-up to the 10th drawn frame and peak memory: the game (its front door, and the menu) against the
-# smallest MonoGame first screen (tests/bench/EmptyWindow: one textured sprite and one text line a frame, so
-# the driver compiles its sprite shader as for any game) drawing 10 frames, side by side on one Xvfb
-# display, runs interleaved, medians of RUNS (7).
+# Start-up to the 10th drawn frame and peak memory: the game (its front door, and the menu) against an
+# empty MonoGame window that clears and draws 10 frames (tests/bench/EmptyWindow), side by side on one Xvfb
+# display, runs interleaved, medians of RUNS (7). A second ratio is against the same window drawing one
+# textured sprite and one text line a frame (the driver compiles its sprite shader, as for any game).
 # Warm art cache, as a player's later starts. Needs Xvfb and /usr/bin/time. Prints the ratios at the end.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
@@ -42,17 +42,21 @@ measure() { # appends "seconds kib" of one run to $1
   echo "$wall $kib" >>"$file"
 }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-: >"$out/empty.txt"; : >"$out/door.txt"; : >"$out/menu.txt"
+: >"$out/empty.txt"; : >"$out/sprite.txt"; : >"$out/door.txt"; : >"$out/menu.txt"
 for _ in $(seq "$runs"); do
   measure "$out/empty.txt" "$out/empty/EmptyWindow" 10
+  measure "$out/sprite.txt" "$out/empty/EmptyWindow" 10 --sprite
   measure "$out/door.txt" "${game[@]}"
   measure "$out/menu.txt" "${game[@]}" --scene Menu
 done
 et=$(awk '{print $1}' "$out/empty.txt" | median); em=$(awk '{print $2}' "$out/empty.txt" | median)
+st=$(awk '{print $1}' "$out/sprite.txt" | median); sm=$(awk '{print $2}' "$out/sprite.txt" | median)
 printf 'empty window: median start %.2f s, median peak %d MiB (%d runs)\n' "$et" $((em / 1024)) "$runs"
+printf 'window with a sprite and a text line: median start %.2f s, median peak %d MiB\n' "$st" $((sm / 1024))
 for k in door menu; do
   t=$(awk '{print $1}' "$out/$k.txt" | median); m=$(awk '{print $2}' "$out/$k.txt" | median)
   name=$([ "$k" = door ] && echo "front door" || echo "menu")
-  awk -v n="$name" -v t="$t" -v m="$m" -v et="$et" -v em="$em" 'BEGIN {
-    printf "%s: median start %.2f s (%.2fx the empty window), median peak %d MiB (%.2fx)\n", n, t, t / et, m / 1024, m / em }'
+  awk -v n="$name" -v t="$t" -v m="$m" -v et="$et" -v em="$em" -v st="$st" -v sm="$sm" 'BEGIN {
+    printf "%s: median start %.2f s (%.2fx the empty window, %.2fx with a sprite), median peak %d MiB (%.2fx, %.2fx with a sprite)\n",
+      n, t, t / et, t / st, m / 1024, m / em, m / sm }'
 done

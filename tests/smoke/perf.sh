@@ -28,8 +28,9 @@ perf() {
     print v["frames"], v["draws"], v["alloc"], v["idle"], v["seconds"] }' "$1"
 }
 
-# Draw calls and garbage. The menu settles in a second; level_5 is measured from 3 s, after its banner
-# (the line at 4 s sums the second before it), to 14.5 s (the character is caught at 14.9 s whatever the seed).
+# Draw calls and garbage. The menu settles in a second; level_5 is measured from 4 s, after its banner and
+# the first turns of its monsters (the line at 5 s sums the second before it), through the character being
+# caught (at 14.9 s whatever the seed) and the revive page, to 17.5 s.
 # sums NAME FROM TO: "frames most-draws alloc" over the perf lines of NAME's trace between FROM and TO.
 sums() {
   perf "$work/$1.txt" "$2" "$3" >"$work/$1.perf"
@@ -47,15 +48,13 @@ if run menu 1280x720 --scene Menu --draws 900 --frames 100000; then
   [ "$draws" -ge 1 ] && [ "$draws" -le 20 ] && echo "PASS perf: menu draws in $draws draw calls" ||
     echo "FAIL perf: menu needs $draws draw calls a frame (at most 20)"
 fi
-if run level 1280x720 --scene level_5 --frames 870; then
-  read -r frames draws alloc <<<"$(sums level 4 14.5)"
-  if ! { [ "$frames" -ge 450 ] && [ "$alloc" -le 4096 ]; } && run level 1280x720 --scene level_5 --frames 870; then
-    read -r frames draws alloc <<<"$(sums level 4 14.5)"
+if run level 1280x720 --scene level_5 --frames 1080; then
+  read -r frames draws alloc <<<"$(sums level 5 17.5)"
+  if ! { [ "$frames" -ge 600 ] && [ "$alloc" -eq 0 ]; } && run level 1280x720 --scene level_5 --frames 1080; then
+    read -r frames draws alloc <<<"$(sums level 5 17.5)"
   fi
-  # What is left in a level is the game's own events (a monster turning starts a new clip, an action
-  # starts a coroutine): tens of bytes a second, never per frame.
-  [ "$frames" -ge 450 ] && [ "$alloc" -le 4096 ] && echo "PASS perf: level_5 allocates $alloc bytes over $frames drawn frames (game events only)" ||
-    echo "FAIL perf: level_5 allocated $alloc bytes over $frames drawn frames (at most 4096 over at least 450)"
+  [ "$frames" -ge 600 ] && [ "$alloc" -eq 0 ] && echo "PASS perf: level_5 allocates nothing over $frames drawn frames" ||
+    echo "FAIL perf: level_5 allocated $alloc bytes over $frames drawn frames (needs 0 over at least 600)"
   [ "$draws" -ge 1 ] && [ "$draws" -le 8 ] && echo "PASS perf: level_5 draws in $draws draw calls" ||
     echo "FAIL perf: level_5 needs $draws draw calls a frame (at most 8)"
 fi

@@ -8,6 +8,11 @@ namespace ScoopMaze.Engine;
 public sealed class AnimationState
 {
     private readonly List<TrackEntry?> tracks = new();
+    // Entries taken off a track this tick stay as they are until the next one (a handler that is being
+    // told of an entry's end may replace it); from then on they are reused.
+    private readonly List<TrackEntry> retired = new();
+    private readonly Stack<TrackEntry> spare = new();
+    private int retiredFrame;
     private ClipSet? clipSet;
 
     public AnimationState(ClipSet? data = null) => clipSet = data;
@@ -23,7 +28,7 @@ public sealed class AnimationState
                 return;
             }
             clipSet = value;
-            tracks.Clear();
+            ClearTracks();
         }
     }
 
@@ -61,11 +66,19 @@ public sealed class AnimationState
     {
         if (trackIndex >= 0 && trackIndex < tracks.Count)
         {
+            Retire(tracks[trackIndex]);
             tracks[trackIndex] = null;
         }
     }
 
-    public void ClearTracks() => tracks.Clear();
+    public void ClearTracks()
+    {
+        foreach (var entry in tracks)
+        {
+            Retire(entry);
+        }
+        tracks.Clear();
+    }
 
     /// <summary>Advance every track by <paramref name="delta"/> seconds (times <see cref="timeScale"/>), raising Complete.</summary>
     public void Update(float delta) => Advance(delta, int.MinValue);
@@ -136,8 +149,52 @@ public sealed class AnimationState
         {
             tracks.Add(null);
         }
-        var entry = new TrackEntry(trackIndex, clip, loop, World.exists ? World.current.frameCount : int.MinValue + 1);
+        var frame = World.exists ? World.current.frameCount : int.MinValue + 1;
+        Recycle(frame);
+        TrackEntry entry;
+        if (spare.Count > 0)
+        {
+            entry = spare.Pop();
+            entry.Reset(trackIndex, clip, loop, frame);
+        }
+        else
+        {
+            entry = new TrackEntry(trackIndex, clip, loop, frame);
+            if (World.exists)
+            {
+                // The one the next change takes while this one waits out its tick.
+                spare.Push(new TrackEntry(trackIndex, clip, loop, frame));
+            }
+        }
+        Retire(tracks[trackIndex]);
         tracks[trackIndex] = entry;
         return entry;
+    }
+
+    private void Retire(TrackEntry? entry)
+    {
+        // Without a world there are no ticks to tell this one from the next: nothing is reused.
+        if (entry == null || !World.exists)
+        {
+            return;
+        }
+        var frame = World.current.frameCount;
+        Recycle(frame);
+        retiredFrame = frame;
+        retired.Add(entry);
+    }
+
+    private void Recycle(int frame)
+    {
+        if (retired.Count == 0 || retiredFrame == frame)
+        {
+            return;
+        }
+        foreach (var old in retired)
+        {
+            old.Reset(old.trackIndex, old.clip, old.loop, old.setFrame);
+            spare.Push(old);
+        }
+        retired.Clear();
     }
 }

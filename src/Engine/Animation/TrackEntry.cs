@@ -1,6 +1,8 @@
 namespace ScoopMaze.Engine;
 
-/// <summary>A clip playing on one track of an <see cref="AnimationState"/>. Setting a clip again makes a new entry.</summary>
+/// <summary>A clip playing on one track of an <see cref="AnimationState"/>. Setting a clip again gives a new
+/// entry. An entry that was replaced or cleared is reused for another clip from the next tick on (clips
+/// change all the time, and an object per change is garbage): keep one only while it plays.</summary>
 public sealed class TrackEntry
 {
     // Float drift over many ticks must not move a loop's end into the next tick.
@@ -9,17 +11,11 @@ public sealed class TrackEntry
     private double time;
     private bool completedOnce;
 
-    internal TrackEntry(int trackIndex, Clip clip, bool loop, int setFrame)
-    {
-        this.trackIndex = trackIndex;
-        this.clip = clip;
-        this.loop = loop;
-        this.setFrame = setFrame;
-    }
+    internal TrackEntry(int trackIndex, Clip clip, bool loop, int setFrame) => Reset(trackIndex, clip, loop, setFrame);
 
-    public int trackIndex { get; }
+    public int trackIndex { get; private set; }
 
-    public Clip clip { get; }
+    public Clip clip { get; private set; } = null!;
 
     public string name => clip.name;
 
@@ -57,7 +53,19 @@ public sealed class TrackEntry
     /// <summary>At the end of every loop (at most once per tick), or once at the end of a non-looping clip.</summary>
     public event Action<TrackEntry>? Complete;
 
-    internal int setFrame { get; }
+    internal int setFrame { get; private set; }
+
+    /// <summary>As new, for another clip; its old listeners are dropped.</summary>
+    internal void Reset(int trackIndex, Clip clip, bool loop, int setFrame)
+    {
+        this.trackIndex = trackIndex;
+        this.clip = clip;
+        this.loop = loop;
+        this.setFrame = setFrame;
+        time = 0;
+        completedOnce = false;
+        Complete = null;
+    }
 
     /// <summary>Advance; true when this step ends a loop or the clip.</summary>
     internal bool Advance(double delta)

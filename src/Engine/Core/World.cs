@@ -18,8 +18,9 @@ public sealed class World
     private readonly List<GameObject> objects = new();
     private readonly DeferredList<MonoBehaviour> behaviours = new();
     private readonly DeferredList<Renderer> renderers = new();
-    private readonly List<(EngineObject obj, double at)> delayedDestroys = new();
-    private readonly List<EngineObject> destroyNow = new();
+    // Sized up front: the first destroys of a level would otherwise grow them mid-game.
+    private readonly List<(EngineObject obj, double at)> delayedDestroys = new(16);
+    private readonly List<EngineObject> destroyNow = new(32);
     private readonly List<IWorldSystem> systems = new();
     private static int slotCount;
     private object?[] locals = new object?[8];

@@ -17,6 +17,10 @@ public static class LocalizationManager
     /// <summary>Raised when the language changes and when a table is loaded: bound texts redraw.</summary>
     public static event Action? OnLocalizeEvent;
 
+    // Labels bound to terms, kept apart from the event: a multicast delegate makes a new invocation list on
+    // every add and remove, and labels come and go with every popup.
+    private static readonly List<Localize> bound = new();
+
     /// <summary>The table's languages, in column order. The first is the fallback for empty cells.</summary>
     public static IReadOnlyList<string> languages => languageNames;
 
@@ -44,7 +48,7 @@ public static class LocalizationManager
             }
             if (name != before)
             {
-                OnLocalizeEvent?.Invoke();
+                Changed();
             }
         }
     }
@@ -154,6 +158,50 @@ public static class LocalizationManager
         terms = table;
         source = sourceName;
         Reported.Clear();
+        Changed();
+    }
+
+    internal static void Bind(Localize label)
+    {
+        lock (bound)
+        {
+            if (label.boundAt >= 0 && label.boundAt < bound.Count && bound[label.boundAt] == label)
+            {
+                return;
+            }
+            label.boundAt = bound.Count;
+            bound.Add(label);
+        }
+    }
+
+    internal static void Unbind(Localize label)
+    {
+        lock (bound)
+        {
+            var at = label.boundAt;
+            label.boundAt = -1;
+            if (at < 0 || at >= bound.Count || bound[at] != label)
+            {
+                return;
+            }
+            var last = bound[^1];
+            bound[at] = last;
+            last.boundAt = at;
+            bound.RemoveAt(bound.Count - 1);
+        }
+    }
+
+    private static void Changed()
+    {
+        Localize[] labels;
+        lock (bound)
+        {
+            labels = bound.ToArray();
+        }
+        foreach (var label in labels)
+        {
+            label.Apply();
+        }
         OnLocalizeEvent?.Invoke();
     }
 
@@ -209,6 +257,14 @@ public static class LocalizationManager
         source = "(no term table)";
         Reported.Clear();
         OnLocalizeEvent = null;
+        lock (bound)
+        {
+            foreach (var label in bound)
+            {
+                label.boundAt = -1;
+            }
+            bound.Clear();
+        }
     }
 
     private static int CurrentIndex()

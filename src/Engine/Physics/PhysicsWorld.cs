@@ -8,16 +8,20 @@ internal sealed class PhysicsWorld
 {
     private const float CellSize = 1f;
 
+    // Room for a crowded cell (a wall, ice, a fruit, a monster, its move marker, the player) without growing.
+    private const int CellCapacity = 8;
+
     private readonly World world;
     private readonly Dictionary<long, List<Collider2D>> cells = new();
     private readonly Stack<List<Collider2D>> spareCells = new();
+    private int cellLists;
     private readonly List<Collider2D> dirty = new();
     private readonly DeferredList<Collider2D> colliders = new();
     private readonly DeferredList<Rigidbody2D> bodies = new();
     private readonly bool[] ignore = new bool[32 * 32];
     private readonly List<Collider2D> scratch = new();
-    private Dictionary<long, (Collider2D a, Collider2D b)> contacts = new();
-    private Dictionary<long, (Collider2D a, Collider2D b)> nextContacts = new();
+    private Dictionary<long, (Collider2D a, Collider2D b)> contacts = new(64);
+    private Dictionary<long, (Collider2D a, Collider2D b)> nextContacts = new(64);
     private int stamp;
     private int hierarchyVersion;
 
@@ -27,6 +31,15 @@ internal sealed class PhysicsWorld
     {
         colliders.Add(c);
         QueueDirty(c);
+        // Each collider brings two cell lists (one it sits in, one spare for when it straddles cells), so
+        // that moving into an empty cell later takes a spare list instead of making one mid-game.
+        for (var i = 0; i < 2 && cellLists < 2 * (colliders.Count + colliders.PendingCount); i++)
+        {
+            spareCells.Push(new List<Collider2D>(CellCapacity));
+            cellLists++;
+        }
+        // Every list may be an occupied cell: the table must not grow in a tick either.
+        cells.EnsureCapacity(cellLists);
     }
 
     public void Add(Rigidbody2D b)
@@ -164,7 +177,11 @@ internal sealed class PhysicsWorld
                 var key = Key(x, y);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Collider2D>(4);
+                    if (!spareCells.TryPop(out list))
+                    {
+                        list = new List<Collider2D>(CellCapacity);
+                        cellLists++;
+                    }
                     cells[key] = list;
                 }
                 list.Add(c);
@@ -244,7 +261,9 @@ internal sealed class PhysicsWorld
 
     private readonly List<long> forgetKeys = new();
     private readonly List<(Collider2D a, Collider2D b)> forgetPairs = new();
-    private readonly List<Collider2D> forgetLater = new();
+    private List<Collider2D> forgetLater = new();
+    private List<Collider2D> forgetting = new();
+    private readonly Stack<List<(Collider2D a, Collider2D b)>> sparePairs = new();
     private bool stepping;
 
     /// <summary>A collider stopped taking part (disabled, deactivated, destroyed): its contacts end now, so
@@ -270,11 +289,20 @@ internal sealed class PhysicsWorld
         {
             contacts.Remove(key);
         }
-        // Copied out first: an exit handler may switch more colliders off.
-        var pairs = forgetPairs.ToArray();
-        foreach (var pair in pairs)
+        // Copied out first: an exit handler may switch more colliders off (and so come back here).
+        var pairs = sparePairs.Count > 0 ? sparePairs.Pop() : new List<(Collider2D a, Collider2D b)>();
+        pairs.AddRange(forgetPairs);
+        try
         {
-            Send(pair.a, pair.b, Message.Exit);
+            foreach (var pair in pairs)
+            {
+                Send(pair.a, pair.b, Message.Exit);
+            }
+        }
+        finally
+        {
+            pairs.Clear();
+            sparePairs.Push(pairs);
         }
     }
 
@@ -292,14 +320,22 @@ internal sealed class PhysicsWorld
         }
         if (forgetLater.Count > 0)
         {
-            var later = forgetLater.ToArray();
-            forgetLater.Clear();
-            foreach (var c in later)
+            // Swapped out, not copied: no garbage; nothing adds to it outside a step.
+            var later = forgetLater;
+            (forgetLater, forgetting) = (forgetting, forgetLater);
+            try
             {
-                if (!c.live)
+                foreach (var c in later)
                 {
-                    Forget(c);
+                    if (!c.live)
+                    {
+                        Forget(c);
+                    }
                 }
+            }
+            finally
+            {
+                later.Clear();
             }
         }
     }

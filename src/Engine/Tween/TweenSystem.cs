@@ -4,8 +4,9 @@ namespace ScoopMaze.Engine;
 /// Nothing is allocated per tick: new tweens wait in a side list, finished ones are swept in place.</summary>
 public sealed class TweenSystem : IWorldSystem
 {
-    private readonly List<TweenHandle> running = new();
-    private readonly List<TweenHandle> pending = new();
+    // Sized up front, so that a burst of tweens mid-game (a popup, a banner) does not grow them.
+    private readonly List<TweenHandle> running = new(64);
+    private readonly List<TweenHandle> pending = new(32);
 
     /// <summary>Tweens not yet completed or killed.</summary>
     public int count

@@ -6,6 +6,9 @@ public sealed class Localize : MonoBehaviour
 {
     private string current = "";
 
+    /// <summary>Where <see cref="LocalizationManager"/> keeps this label while it is enabled (-1: not bound).</summary>
+    internal int boundAt = -1;
+
     public string term
     {
         get => current;
@@ -20,13 +23,13 @@ public sealed class Localize : MonoBehaviour
 
     protected override void OnEnable()
     {
-        LocalizationManager.OnLocalizeEvent += Apply;
+        LocalizationManager.Bind(this);
         Apply();
     }
 
-    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Apply;
+    protected override void OnDisable() => LocalizationManager.Unbind(this);
 
-    private void Apply()
+    internal void Apply()
     {
         if (current.Length > 0 && !destroyed && GetComponent<Text>() is { } label)
         {

@@ -297,6 +297,55 @@ public class SkeletonAnimationTests
         Assert.True(list.count > 0);
     }
 
+    [Fact]
+    public void Changing_clips_every_tick_allocates_nothing_and_an_entry_stays_whole_for_the_tick_it_is_replaced_in()
+    {
+        var world = World.Create();
+        var anim = new GameObject("turner").AddComponent<SkeletonAnimation>();
+        anim.clipSet = ClipLibrary.Parse(Fixture, "content/anim/pic.json");
+        string[] clips = ["beat", "pose", "blink"];
+        var completed = new List<string>();
+        // The hand-over inside a Complete handler: the entry being told of its end is replaced, and the
+        // state-wide listeners after it must still see the entry that ended.
+        anim.state.Complete += e => completed.Add(e.name);
+        var entry = anim.SetAnimation(0, "pose", false)!;
+        entry.Complete += e => anim.SetAnimation(0, "beat", true);
+        world.Tick(61);
+        Assert.Equal(new[] { "pose" }, completed);
+        Assert.Equal("beat", anim.AnimationName);
+
+        void Turn(int t)
+        {
+            // Two changes in one tick: the first entry is not handed out again, nor changed, in that tick.
+            var first = anim.SetAnimation(0, clips[t % 3], t % 2 == 0)!;
+            var second = anim.SetAnimation(0, clips[(t + 1) % 3], true)!;
+            Assert.NotSame(first, second);
+            Assert.Equal(clips[t % 3], first.name);
+            if (t % 7 == 0)
+            {
+                anim.state.ClearTrack(0);
+            }
+            world.Tick();
+        }
+        for (var t = 0; t < 8; t++)
+        {
+            Turn(t);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var t = 0; t < 300; t++)
+        {
+            Turn(t);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A reused entry starts as new: its time and its old listeners are gone.
+        var fresh = anim.SetAnimation(0, "pose", false)!;
+        Assert.Equal(0f, fresh.trackTime);
+        Assert.False(fresh.isComplete);
+        world.Tick(61);
+        Assert.True(fresh.isComplete);
+        Assert.Equal("pose", anim.AnimationName);
+    }
+
     private sealed class NullList : IDrawList
     {
         public int count;

@@ -275,4 +275,62 @@ public class PhysicsSwitchOffTests
         // The one that touched first heard of it; the other never did.
         Assert.Equal(1, others.Sum(o => o.enters));
     }
+
+    [Fact]
+    public void Walking_a_crowded_board_and_switching_colliders_costs_no_garbage_once_set_up()
+    {
+        var world = World.Create();
+        static GameObject Box(string name, float x, float y, bool trigger, float size)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, y, 0);
+            var box = go.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(size, size);
+            box.isTrigger = trigger;
+            return go;
+        }
+        // A five-by-five walled room with a fruit on every floor cell, and walkers crossing it each tick
+        // (into cells that were empty a moment ago, straddling four at a time).
+        for (var x = 0; x < 5; x++)
+        {
+            for (var y = 0; y < 5; y++)
+            {
+                Box("cell", x, y, trigger: x % 4 != 0 && y % 4 != 0, size: x % 4 == 0 || y % 4 == 0 ? 1f : 0.4f);
+            }
+        }
+        var walkers = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var w = Box("walker" + i, 1, 1, trigger: true, size: 0.4f);
+            w.AddComponent<Rigidbody2D>();
+            w.AddComponent<Touched>();
+            walkers.Add(w);
+        }
+        var step = 0;
+        void Walk()
+        {
+            step++;
+            for (var i = 0; i < walkers.Count; i++)
+            {
+                var t = (step + 13 * i) % 60 / 20f;
+                walkers[i].transform.position = new Vector3(1 + t, 1 + ((i + step / 20) % 3) + 0.5f * (t % 1), 0);
+                // Every few ticks one walker drops out and comes back: its contacts end, then start again.
+                var col = walkers[i].GetComponent<BoxCollider2D>()!;
+                col.enabled = (step + i) % 5 != 0;
+            }
+            world.Tick();
+        }
+        for (var n = 0; n < 120; n++)
+        {
+            Walk();
+        }
+        var enters = walkers.Sum(w => w.GetComponent<Touched>()!.enters);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 0; n < 600; n++)
+        {
+            Walk();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(walkers.Sum(w => w.GetComponent<Touched>()!.enters) > enters + 100);
+    }
 }

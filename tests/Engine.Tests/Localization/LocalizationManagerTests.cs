@@ -22,6 +22,48 @@ public sealed class LocalizationManagerTests : IDisposable
         PlayerPrefs.Close();
     }
 
+    [Fact]
+    public void Bound_labels_follow_the_language_while_enabled_and_coming_and_going_costs_no_garbage()
+    {
+        LocalizationManager.LoadText(Table, "t.csv");
+        events = 0;
+        World.Create();
+        var labels = new List<Localize>();
+        for (var i = 0; i < 40; i++)
+        {
+            var go = new GameObject("label" + i);
+            go.AddComponent<Text>();
+            var l = go.AddComponent<Localize>();
+            l.term = "PLAY";
+            labels.Add(l);
+        }
+        labels[3].gameObject.SetActive(false);
+        labels[17].enabled = false;
+        LocalizationManager.CurrentLanguage = "Vietnamese";
+        for (var i = 0; i < labels.Count; i++)
+        {
+            Assert.Equal(i is 3 or 17 ? "PLAY" : "CHƠI", labels[i].GetComponent<Text>()!.text);
+        }
+        // Switched on again, a label catches up; switched off, it stops listening.
+        labels[3].gameObject.SetActive(true);
+        Assert.Equal("CHƠI", labels[3].GetComponent<Text>()!.text);
+        labels[0].gameObject.SetActive(false);
+        LocalizationManager.CurrentLanguage = "English";
+        Assert.Equal("CHƠI", labels[0].GetComponent<Text>()!.text);
+        Assert.Equal("PLAY", labels[39].GetComponent<Text>()!.text);
+        Assert.Equal(2, events);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 50; round++)
+        {
+            foreach (var l in labels)
+            {
+                l.enabled = !l.enabled;
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     // Parser errors.
     [InlineData("Key,English\nA,\"open", 2, 3, "closing quote")]

@@ -2,26 +2,30 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-// The number of frames to draw before quitting (default 10, as the game's --draws in tests/bench/startup.sh),
-// then the TTF to write with (default DejaVu Sans), then a PNG to save the last frame to (to look at it).
+// The number of frames to draw before quitting (default 10, as the game's --draws in tests/bench/startup.sh).
+// Alone it only clears the screen: the yardstick. With --sprite it also draws one textured sprite and one
+// line of text a frame (the driver compiles its sprite shader, the font rasterizer runs), then the TTF to
+// write with (default DejaVu Sans), then a PNG to save the last frame to (to look at it).
+var sprite = Array.IndexOf(args, "--sprite") >= 0;
+args = Array.FindAll(args, a => a != "--sprite");
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 10;
 var font = args.Length > 1 ? args[1] : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-using var game = new EmptyWindow(frames, font, args.Length > 2 ? args[2] : null);
+using var game = new EmptyWindow(frames, sprite ? font : null, args.Length > 2 ? args[2] : null);
 game.Run();
 
-/// <summary>The smallest first screen a MonoGame game can have: one textured sprite and one line of text a
-/// frame, so the driver compiles the same sprite shader and the font rasterizer runs, as in any game.</summary>
+/// <summary>The smallest MonoGame window: it clears the screen each frame; given a font it also draws one
+/// textured sprite and one line of text, as the smallest real first screen does.</summary>
 internal sealed class EmptyWindow : Game
 {
     private readonly int quitAfter;
-    private readonly string fontPath;
+    private readonly string? fontPath;
     private readonly string? shotPath;
     private int frames;
     private SpriteBatch? batch;
     private Texture2D? picture;
     private DynamicSpriteFont? text;
 
-    public EmptyWindow(int quitAfter, string fontPath, string? shotPath)
+    public EmptyWindow(int quitAfter, string? fontPath, string? shotPath)
     {
         this.quitAfter = quitAfter;
         this.fontPath = fontPath;
@@ -29,7 +33,16 @@ internal sealed class EmptyWindow : Game
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
     }
 
+    // The sprite's and the font's code lives in methods of its own, so that the plain window never loads it.
     protected override void LoadContent()
+    {
+        if (fontPath != null)
+        {
+            LoadScreen(fontPath);
+        }
+    }
+
+    private void LoadScreen(string fontPath)
     {
         batch = new SpriteBatch(GraphicsDevice);
         const int side = 64;
@@ -48,10 +61,10 @@ internal sealed class EmptyWindow : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.CornflowerBlue);
-        batch!.Begin(samplerState: SamplerState.LinearClamp);
-        batch.Draw(picture!, new Rectangle(100, 100, 128, 128), Color.White);
-        batch.DrawString(text!, "Press any key", new Vector2(100, 260), Color.White);
-        batch.End();
+        if (batch != null)
+        {
+            DrawScreen(batch);
+        }
         base.Draw(gameTime);
         if (++frames == quitAfter)
         {
@@ -61,6 +74,14 @@ internal sealed class EmptyWindow : Game
             }
             Exit();
         }
+    }
+
+    private void DrawScreen(SpriteBatch batch)
+    {
+        batch.Begin(samplerState: SamplerState.LinearClamp);
+        batch.Draw(picture!, new Rectangle(100, 100, 128, 128), Color.White);
+        batch.DrawString(text!, "Press any key", new Vector2(100, 260), Color.White);
+        batch.End();
     }
 
     private void Save(string path)
