@@ -54,7 +54,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         Voice? voice = null;
         try
         {
-            if (disposed || clip.samples.Length == 0)
+            if (disposed || clip.sampleCount == 0)
             {
                 return Voice.Finished(clip);
             }
@@ -107,7 +107,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         if (!effects.TryGetValue(clip, out var effect))
         {
-            var bytes = MemoryMarshal.AsBytes(clip.samples.AsSpan()).ToArray();
+            // OpenAL keeps its own copy: the clip's samples are read (from the cache file) into a buffer
+            // that is garbage once uploaded, so a played clip does not live twice.
+            var bytes = new byte[clip.sampleCount * sizeof(short)];
+            clip.CopySamples(MemoryMarshal.Cast<byte, short>(bytes.AsSpan()));
             if (!BitConverter.IsLittleEndian)
             {
                 for (var i = 0; i < bytes.Length; i += 2)

@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 
 namespace ScoopMaze.Engine.Audio;
 
@@ -60,12 +60,12 @@ public static class SoundLibrary
                 ExceptionDispatchInfo.Capture(failure).Throw();
             }
         }
-        var result = clips.ToDictionary(c => c.name, StringComparer.Ordinal);
-        if (cacheFile != null)
+        if (cacheFile != null && WriteCache(cacheFile, clips) && ReadCache(cacheFile) is { } written)
         {
-            WriteCache(cacheFile, clips);
+            // From the file from now on, as on a later start: the rendered samples become garbage.
+            return written;
         }
-        return result;
+        return clips.ToDictionary(c => c.name, StringComparer.Ordinal);
     }
 
     private const string Magic = "scoop-sounds-1";
@@ -83,14 +83,23 @@ public static class SoundLibrary
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..24];
     }
 
-    /// <summary>The cached clips, or null when the file is missing or not a whole cache (it is then rebuilt).</summary>
+    /// <summary>The cached clips, or null when the file is missing or not a whole cache (it is then rebuilt).
+    /// Only names and sizes are read: the clips read their samples from the file, kept open for them, when
+    /// they are first played (a silent run never reads them).</summary>
     private static Dictionary<string, AudioClip>? ReadCache(string file)
     {
+        SafeFileHandle? handle = null;
         try
         {
-            using var reader = new BinaryReader(File.OpenRead(file));
+            // Deletable while open: another build of the game may replace the cache meanwhile.
+            handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            var length = RandomAccess.GetLength(handle);
+            // The header is read through a stream that does not own the handle the clips keep.
+            using var stream = new FileStream(new SafeFileHandle(handle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, 4096);
+            using var reader = new BinaryReader(stream);
             if (reader.ReadString() != Magic)
             {
+                handle.Dispose();
                 return null;
             }
             var count = reader.ReadInt32();
@@ -100,22 +109,26 @@ public static class SoundLibrary
                 var name = reader.ReadString();
                 var rate = reader.ReadInt32();
                 var channels = reader.ReadInt32();
-                var samples = new short[reader.ReadInt32()];
-                if (reader.Read(MemoryMarshal.AsBytes(samples.AsSpan())) != samples.Length * sizeof(short))
+                var samples = reader.ReadInt32();
+                var at = stream.Position;
+                if (samples < 0 || at + (long)samples * sizeof(short) > length)
                 {
+                    handle.Dispose();
                     return null;
                 }
-                result[name] = new AudioClip(name, samples, rate, channels);
+                result[name] = new AudioClip(name, handle, at, samples, rate, channels);
+                stream.Seek((long)samples * sizeof(short), SeekOrigin.Current);
             }
             return result;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            handle?.Dispose();
             return null;
         }
     }
 
-    private static void WriteCache(string file, AudioClip[] clips)
+    private static bool WriteCache(string file, AudioClip[] clips)
     {
         try
         {
@@ -130,7 +143,7 @@ public static class SoundLibrary
                     writer.Write(c.name);
                     writer.Write(c.sampleRate);
                     writer.Write(c.channels);
-                    writer.Write(c.samples.Length);
+                    writer.Write(c.sampleCount);
                     writer.Write(MemoryMarshal.AsBytes(c.samples.AsSpan()));
                 }
             }
@@ -142,10 +155,12 @@ public static class SoundLibrary
                     File.Delete(old);
                 }
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Log("sounds: could not write the cache " + file + ": " + e.Message);
+            return false;
         }
     }
 }

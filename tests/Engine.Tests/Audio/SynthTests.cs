@@ -148,9 +148,25 @@ public class SynthTests
             Assert.Equal(0.3f, SoundLibrary.RenderAll(folder, cache)["Pop"].length, 2);
             Assert.False(File.Exists(cached));
 
+            // Cached clips read their samples from the file when asked, even after another build of the
+            // game replaced the file.
+            var rendered = Synth.Render(SoundParams.Load(pop)).samples;
+            var fromCache = SoundLibrary.RenderAll(folder, cache)["Pop"];
             var now = Directory.GetFiles(cache).Single();
-            File.WriteAllBytes(now, File.ReadAllBytes(now)[..40]);
-            Assert.Equal(0.3f, SoundLibrary.RenderAll(folder, cache)["Pop"].length, 2);
+            var whole = File.ReadAllBytes(now);
+            File.Delete(now);
+            Assert.Equal(rendered, fromCache.samples);
+            var copy = new short[fromCache.sampleCount];
+            fromCache.CopySamples(copy);
+            Assert.Equal(rendered, copy);
+
+            // Cut in the header, or inside the samples: rendered again.
+            foreach (var cut in new[] { 40, whole.Length - 10 })
+            {
+                File.WriteAllBytes(now, whole[..cut]);
+                Assert.Equal(rendered, SoundLibrary.RenderAll(folder, cache)["Pop"].samples);
+                Assert.Equal(whole.Length, new FileInfo(now).Length);
+            }
         }
         finally
         {
