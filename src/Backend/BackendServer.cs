@@ -6,6 +6,7 @@ using ScoopMaze.Backend.Common;
 using ScoopMaze.Backend.Data;
 using ScoopMaze.Backend.Game;
 using ScoopMaze.Backend.Social;
+using ScoopMaze.Backend.Store;
 
 namespace ScoopMaze.Backend;
 
@@ -34,6 +35,16 @@ public static class BackendServer
         var social = new SocialService(db, options, secret, time);
         var config = new ConfigRecord(string.IsNullOrEmpty(options.ConfigPath) ? ConfigRecord.Find() : options.ConfigPath);
         var game = new GameService(db, options, secret, social, config, time);
+        StoreService store;
+        try
+        {
+            store = await StoreService.CreateAsync(db, options, game.Guard, time).ConfigureAwait(false);
+        }
+        catch
+        {
+            await db.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -85,6 +96,7 @@ public static class BackendServer
         app.MapGet("/health", () => Results.Text("ok"));
         social.Map(app);
         game.Map(app);
+        store.Map(app);
         app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
 
         async Task Purge()

@@ -14,6 +14,9 @@ public sealed class BackendOptions
     /// when empty on loopback a random one is made per start (refresh tokens still work across starts).</summary>
     public string TokenSecret { get; set; } = "";
 
+    /// <summary>Signs purchase receipts; when empty, a random key made once and kept in the database.</summary>
+    public string ReceiptSecret { get; set; } = "";
+
     /// <summary>A PKCS#12 (.pfx) certificate for https:// listen addresses, and its password.</summary>
     public string CertificatePath { get; set; } = "";
     public string CertificatePassword { get; set; } = "";

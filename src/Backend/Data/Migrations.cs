@@ -92,6 +92,20 @@ public static class Migrations
             players BIGINT NOT NULL,
             PRIMARY KEY (stat_name, bucket));
         """,
+        """
+        CREATE TABLE store_transactions (
+            id TEXT PRIMARY KEY,
+            player_id BIGINT,
+            product_id TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            finished_at BIGINT);
+        CREATE INDEX store_transactions_player ON store_transactions (player_id, created_at);
+        CREATE TABLE store_keys (
+            name TEXT PRIMARY KEY,
+            key_value TEXT NOT NULL,
+            created_at BIGINT NOT NULL);
+        """,
     ];
 
     // Work a step needs beyond its statements, run in the same transaction.
@@ -99,6 +113,7 @@ public static class Migrations
     [
         null,
         FillBucketsAsync,
+        null,
     ];
 
     public static int Latest => Sql.Length;

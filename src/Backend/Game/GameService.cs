@@ -39,6 +39,9 @@ public sealed class GameService
 
     public TokenSigner Signer { get; }
 
+    /// <summary>Checks game access tokens (the store's routes use it too).</summary>
+    public AccessGuard Guard => guard;
+
     public Task PurgeSessionsAsync() => sessions.PurgeAsync();
 
     public void Map(IEndpointRouteBuilder app)
