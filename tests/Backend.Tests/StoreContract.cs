@@ -35,21 +35,21 @@ public abstract class StoreContract(ServerFixture fx)
                 receipt = receipt[..^2] + (receipt[^2] == 'A' ? "B" : "A") + receipt[^1];
                 break;
             case "product changed":
-            {
-                var parts = receipt.Split('.');
-                var json = System.Text.Encoding.UTF8.GetString(System.Buffers.Text.Base64Url.DecodeFromChars(parts[1]));
-                parts[1] = System.Buffers.Text.Base64Url.EncodeToString(System.Text.Encoding.UTF8.GetBytes(json.Replace("buy_diamond", "buy_diamond3", StringComparison.Ordinal)));
-                receipt = string.Join('.', parts);
-                break;
-            }
+                {
+                    var parts = receipt.Split('.');
+                    var json = System.Text.Encoding.UTF8.GetString(System.Buffers.Text.Base64Url.DecodeFromChars(parts[1]));
+                    parts[1] = System.Buffers.Text.Base64Url.EncodeToString(System.Text.Encoding.UTF8.GetBytes(json.Replace("buy_diamond", "buy_diamond3", StringComparison.Ordinal)));
+                    receipt = string.Join('.', parts);
+                    break;
+                }
             case "signed with another key":
-            {
-                // The same database, so the transaction exists; only the key differs.
-                var other = await fx.StartAsync(o => o.ReceiptSecret = "another operator's receipt secret");
-                using var otherApi = new Api(other.Address);
-                receipt = (await Buy(otherApi, "buy_diamond", "consumable")).Str("receipt");
-                break;
-            }
+                {
+                    // The same database, so the transaction exists; only the key differs.
+                    var other = await fx.StartAsync(o => o.ReceiptSecret = "another operator's receipt secret");
+                    using var otherApi = new Api(other.Address);
+                    receipt = (await Buy(otherApi, "buy_diamond", "consumable")).Str("receipt");
+                    break;
+                }
             case "not a receipt":
                 receipt = "r1.e30.AAAA";
                 break;
