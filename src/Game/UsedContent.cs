@@ -46,7 +46,7 @@ public static class UsedContent
         "menu/burst", "menu/claimed_stamp", "menu/close", "menu/coin_pack1", "menu/coin_pack2", "menu/coin_pack3",
         "menu/day_today", "menu/menu_achievements", "menu/menu_giftcode", "menu/menu_settings", "menu/pip_off",
         "menu/pip_on", "menu/ribbon", "menu/skin_prize", "menu/spotlight", "menu/wheel_board", "menu/wheel_glow",
-        "menu/wheel_hub", "menu/wheel_pointer", "menu/avatar_default",
+        "menu/wheel_hub", "menu/wheel_pointer", "menu/avatar_default", "menu/no_ads",
         "ui/action", "ui/arrow_down", "ui/button", "ui/coin", "ui/count_badge", "ui/diamond", "ui/fade",
         "ui/gift_closed", "ui/gift_open", "ui/glow", "ui/input", "ui/joystick_base", "ui/joystick_knob",
         "ui/key_slot", "ui/loading", "ui/panel", "ui/shield_button", "ui/shield_icon", "ui/slider_fill",

@@ -48,6 +48,9 @@ public static class PlayerPrefs
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
+    /// <summary>The writes of <paramref name="body"/> reach the disk together or not at all.</summary>
+    public static void Batch(Action body) => Store.Batch(body);
+
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Nothing to do: every write is already committed. Kept so callers read as they would elsewhere.</summary>

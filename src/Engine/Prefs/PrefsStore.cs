@@ -38,6 +38,7 @@ public sealed class PrefsStore : IDisposable
     // Values the file does not hold yet (null: the key is to be deleted), in the order they were set.
     private readonly Dictionary<string, (int kind, object dbValue)?> pending = new(StringComparer.Ordinal);
     private bool pendingDeleteAll;
+    private int batchDepth;
     private string? reason;
     private bool disposed;
 
@@ -192,6 +193,33 @@ public sealed class PrefsStore : IDisposable
         Write(key, KindString, value, value, value);
     }
 
+    /// <summary>Runs <paramref name="body"/> with its writes held back, then commits them in one
+    /// transaction: a kill during or after the body leaves either all of them on disk or none.</summary>
+    public void Batch(Action body)
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            batchDepth++;
+        }
+        (Outcome, string?, int) settled = (Outcome.Saved, null, 0);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            lock (gate)
+            {
+                if (--batchDepth == 0 && !disposed)
+                {
+                    settled = Settle(Flush());
+                }
+            }
+            Report(settled);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -201,6 +229,11 @@ public sealed class PrefsStore : IDisposable
             ThrowIfDisposed();
             mirror.Remove(key);
             pending[key] = null;
+            if (batchDepth > 0)
+            {
+                TraceLog.Emit("pref", "delete " + Escape(key));
+                return;
+            }
             settled = Settle(Flush());
         }
         TraceLog.Emit("pref", "delete " + Escape(key));
@@ -255,6 +288,11 @@ public sealed class PrefsStore : IDisposable
             ThrowIfDisposed();
             mirror[key] = mirrorValue;
             pending[key] = (kind, dbValue);
+            if (batchDepth > 0)
+            {
+                TraceLog.Emit("pref", Escape(key) + "=" + Escape(traceValue));
+                return;
+            }
             settled = Settle(Flush());
         }
         TraceLog.Emit("pref", Escape(key) + "=" + Escape(traceValue));

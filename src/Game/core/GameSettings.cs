@@ -18,9 +18,13 @@ public static class GameSettings
     /// <summary>The sandbox ad network's fill ("ready", "none", "fail"); SCOOP_AD_FILL overrides it.</summary>
     public static AdFill adFill { get; set; }
 
+    /// <summary>The sandbox store's answer ("ask", "cancel", "fail"); SCOOP_STORE_OUTCOME overrides it.</summary>
+    public static StoreOutcome storeOutcome { get; set; }
+
     public static void Load(string file)
     {
         adFill = AdFill.Ready;
+        storeOutcome = StoreOutcome.Ask;
         connectionTestHost = "";
         cloudTitleId = "";
         backendUrl = "";
@@ -52,15 +56,40 @@ public static class GameSettings
                     throw root.Error(fill.value, e.Message);
                 }
             }
+            if (root.Member("storeOutcome") is { } answer)
+            {
+                var named = root.String("storeOutcome", "the store's answer: ask, cancel or fail") ?? "";
+                try
+                {
+                    storeOutcome = ParseOutcome(named);
+                }
+                catch (ArgumentException e)
+                {
+                    throw root.Error(answer.value, e.Message);
+                }
+            }
             root.RejectUnknown();
         }
         if (Environment.GetEnvironmentVariable("SCOOP_AD_FILL") is { } fillEnv)
         {
             adFill = SandboxAds.ParseFill(fillEnv);
         }
+        if (Environment.GetEnvironmentVariable("SCOOP_STORE_OUTCOME") is { } outcomeEnv)
+        {
+            storeOutcome = ParseOutcome(outcomeEnv);
+        }
         if (Environment.GetEnvironmentVariable("SCOOP_CONNECTION_TEST_HOST") is { } env)
         {
             connectionTestHost = env.Trim();
         }
     }
+
+    /// <summary>The store answer named by the operator setting ("ask", "cancel", "fail").</summary>
+    public static StoreOutcome ParseOutcome(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "" or "ask" => StoreOutcome.Ask,
+        "cancel" => StoreOutcome.Cancel,
+        "fail" => StoreOutcome.Fail,
+        _ => throw new ArgumentException("a store answer of ask, cancel or fail, not '" + text + "'"),
+    };
 }

@@ -14,6 +14,7 @@ public static class ProcessState
         SDK.Reset();
         SDK.ResetAds();
         SDK.ResetRemote();
+        IAPManager.ResetPurchasing();
         GameSettings.connectionTestHost = "";
         GameSettings.cloudTitleId = "";
         SocialCloudManager.ResetSession();

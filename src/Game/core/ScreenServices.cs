@@ -20,6 +20,10 @@ public static class ScreenServices
             // Made by the first screen and kept for the whole run: it applies the record and makes the ads.
             new GameObject("SDK").AddComponent<SDK>();
         }
+        if (!IAPManager.HasInstance)
+        {
+            new GameObject("IAPManager").AddComponent<IAPManager>();
+        }
         new GameObject("AchievementPopup").AddComponent<Menu.AchievementPopup>();
     }
 }

@@ -81,7 +81,7 @@ public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
         TabMainMenu.Instance.TabSelected(1);
         if (scrollSnapRect != null)
         {
-            scrollSnapRect.horizontalNormalizedPosition = index * 0.5f;
+            scrollSnapRect.horizontalNormalizedPosition = ShopPager.PositionOf(index);
         }
     }
 

@@ -7,14 +7,21 @@ public sealed class NoStore : IStore
 {
     public bool isInitialized => false;
 
-    public void Initialize(IReadOnlyList<StoreProduct> products, Action<string> purchased) =>
-        Debug.Log("store: no purchasing service, " + products.Count + " products not registered");
+    public bool canRestore => false;
 
-    public bool Purchase(string productId)
+    public void Initialize(IReadOnlyList<StoreProduct> products, IStoreListener listener)
     {
-        Debug.Log("BuyProductID FAIL. Not initialized.");
-        return false;
+        Debug.Log("store: no purchasing service, " + products.Count + " products not registered");
+        listener.OnInitializeFailed("PurchasingUnavailable");
     }
 
+    public bool Purchase(string productId) => false;
+
     public string PriceText(string productId) => "";
+
+    public void Confirm(StoreTransaction transaction)
+    {
+    }
+
+    public void Restore(Action<bool, string> done) => done(false, "no purchasing service");
 }

@@ -50,7 +50,7 @@ public sealed class RequestRemoveAds : SingletonMonoBehaviour<RequestRemoveAds>
     {
         requestInterObj!.SetActive(false);
         closed?.Invoke();
-        GameServices.store.Purchase("buy_removeads");
+        IAPManager.Instance.BuyRemoveAdsRequest();
     }
 
     private void Show()

@@ -74,6 +74,15 @@ public sealed partial class SDK
         }
     }
 
+    /// <summary>Ad removal was just bought: the banner goes at once (the screen's wish to show one stays).</summary>
+    public static void AdsRemoved()
+    {
+        if (adsExist && ApiInfor.IsUseBanner)
+        {
+            network.HideBanner();
+        }
+    }
+
     public static void HideBanner()
     {
         IsBannerShowing = false;

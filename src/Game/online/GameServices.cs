@@ -22,6 +22,8 @@ public static class GameServices
 
     public static IStore store => current.store;
 
+    public static IStoreBackend storeBackend => current.storeBackend;
+
     public static ICloudBackend backend => current.backend;
 
     public static IAdSdk? adSdk => current.adSdk;

@@ -54,6 +54,7 @@ public sealed class Online(string? backendUrl) : IDisposable
         api = new BackendApi(address);
         var backend = new HttpBackend(api);
         var sync = new CloudSync(backend);
+        var purchases = new HttpStoreBackend(api);
         GameServices.Install(GameServices.set with
         {
             backend = backend,
@@ -62,6 +63,8 @@ public sealed class Online(string? backendUrl) : IDisposable
             socialLogin = new HttpSocialLogin(),
             analytics = new HttpAnalytics(backend),
             remoteConfig = config = new HttpRemoteConfig(address, SDK.GetKey()),
+            storeBackend = purchases,
+            store = new SandboxStore(purchases),
         });
         startMilliseconds = clock.Elapsed.TotalMilliseconds;
         Debug.Log("online: services installed in " + startMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms; the backend is looked for aside");

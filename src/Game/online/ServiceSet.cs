@@ -23,6 +23,9 @@ public sealed record ServiceSet
 
     public IStore store { get; init; } = new NoStore();
 
+    /// <summary>The backend's purchase records and receipt checks.</summary>
+    public IStoreBackend storeBackend { get; init; } = new NoStoreBackend();
+
     /// <summary>The online account, cloud profile and board calls.</summary>
     public ICloudBackend backend { get; init; } = new OfflineBackend();
 }

@@ -5,8 +5,8 @@ using static ScoopMaze.Scenes.EconomyArt;
 
 namespace ScoopMaze.Scenes;
 
-/// <summary>Builds the shop tab (skins, power-ups with their upgrades, coin packs: three pages of one
-/// scroller) and the skin page.</summary>
+/// <summary>Builds the shop tab (skins, power-ups with their upgrades, coin packs, the store's offers:
+/// four pages of one scroller) and the skin page.</summary>
 public static class ShopPages
 {
     public const float PageWidth = 1640f;
@@ -14,7 +14,7 @@ public static class ShopPages
 
     public static readonly string[] CoinPackArt = { "menu/coin_pack1", "menu/coin_pack2", "menu/coin_pack3" };
 
-    public static readonly string[] Sections = { "SKINS", "SHOP_POWER_UPS", "SHOP_COIN_PACKS" };
+    public static readonly string[] Sections = { "SKINS", "SHOP_POWER_UPS", "SHOP_COIN_PACKS", "SHOP_OFFERS" };
 
     /// <summary>A skin's picture; a number with no skin draws the first.</summary>
     public static string SkinArt(int id) => (SkinCatalogue.Get(id) ?? SkinCatalogue.Get(0))?.art ?? "";
@@ -27,22 +27,23 @@ public static class ShopPages
         Layout.Place(view.rectTransform, 0, 85, PageWidth, PageHeight);
         view.raycastTarget = false;
         view.gameObject.AddComponent<RectMask2D>();
-        var content = UIBuilder.Node(view, "Content").Place(0, 0, PageWidth * 3, PageHeight);
+        var n = ShopPager.Pages;
+        var content = UIBuilder.Node(view, "Content").Place(0, 0, PageWidth * n, PageHeight);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.viewport = view.rectTransform;
         scroll.horizontal = false;
         scroll.vertical = false;
-        var pages = new RectTransform[3];
-        for (var i = 0; i < 3; i++)
+        var pages = new RectTransform[n];
+        for (var i = 0; i < n; i++)
         {
-            pages[i] = UIBuilder.Node(content, "ShopPage" + i.ToString(CultureInfo.InvariantCulture)).Place((i - 1) * PageWidth, 0, PageWidth, PageHeight);
+            pages[i] = UIBuilder.Node(content, "ShopPage" + i.ToString(CultureInfo.InvariantCulture)).Place((i - (n - 1) / 2f) * PageWidth, 0, PageWidth, PageHeight);
         }
-        var tabs = new Image[3];
-        for (var i = 0; i < 3; i++)
+        var tabs = new Image[n];
+        for (var i = 0; i < n; i++)
         {
             var index = i;
-            var b = TextButton(root, "ShopSection" + i.ToString(CultureInfo.InvariantCulture), Sections[i], (i - 1) * 380f, -300, 350, 80, Sky, 32);
+            var b = TextButton(root, "ShopSection" + i.ToString(CultureInfo.InvariantCulture), Sections[i], (i - (n - 1) / 2f) * 380f, -300, 350, 80, Sky, 32);
             b.onClick.AddListener(() => UIMenuController.Instance.ShopClick(index));
             tabs[i] = b.GetComponent<Image>()!;
         }
@@ -52,6 +53,7 @@ public static class ShopPages
         Skins(pages[0]);
         PowerUps(pages[1]);
         CoinPacks(pages[2]);
+        Offers(pages[3]);
         // The shop opens on its first page, the skins.
         scroll.horizontalNormalizedPosition = 0f;
         return scroll;
@@ -102,10 +104,11 @@ public static class ShopPages
         home.locked = locked.gameObject;
         home.buyDiamondBtn = buy;
         home.textBtn = price;
-        // The store's button: present but hidden until a store runs.
-        var iap = TextButton(locked, "BuySkinIap", "Buy Skin", 300, 245, 200, 100, Sun);
+        // The store's button: hidden until a store runs.
+        var iap = IapButton(locked, "BuySkinIap", BuyIAP.IapType.skin1, 325, 258, 190, 90, 34);
         iap.gameObject.SetActive(false);
         home.buyIapBtn = iap.gameObject;
+        home.buyIap = iap;
         var info = TextButton(stage, "SkinInfo", "SKINS", -310, 258, 200, 80, Sky, 30);
         info.onClick.AddListener(() =>
         {
@@ -241,6 +244,77 @@ public static class ShopPages
             buy.coinPark[n - 1] = amount;
         }
         packs.gameObject.SetActive(true);
+    }
+
+    /// <summary>The store's offers: the bundle and ad removal above, the diamond and coin products below,
+    /// each with its store price; restoring bought items sits on the ad-removal card.</summary>
+    private static void Offers(RectTransform page)
+    {
+        var bundle = Card(page, "Bundle", -410, -185, 800, 290, Color.FromHex("#fff3d6"));
+        bundle.gameObject.SetActive(false);
+        Layout.Picture(bundle, "Glow", "ui/glow", -270, 0, 280, 280);
+        MenuArt.Fit(bundle, "Chest", "ui/gift_open", -270, 0, 200);
+        Layout.Label(bundle, "Title", "SHOP_BUNDLE", 44, 110, -105, 520, 60, MenuArt.Title, color: ScreenArt.Cream);
+        var park = bundle.gameObject.AddComponent<IAPPark1>();
+        string[] icons = { "ui/diamond", "pickups/shield", "pickups/speed" };
+        var labels = new Text[3];
+        for (var r = 0; r < 3; r++)
+        {
+            var y = -40 + r * 52f;
+            Layout.Picture(bundle, "Icon" + r.ToString(CultureInfo.InvariantCulture), icons[r], -100, y, 46, 46);
+            labels[r] = Layout.Label(bundle, "Row" + r.ToString(CultureInfo.InvariantCulture), "SHOP_BUNDLE", 30, 50, y, 250, 50, MenuArt.Bold, TextAlign.MiddleLeft);
+        }
+        (park.coinTXT, park.shieldTXT, park.speedTXT) = (labels[0], labels[1], labels[2]);
+        IapButton(bundle, "BuyBundle", BuyIAP.IapType.buyDiamond, 295, 40, 180, 110);
+        bundle.gameObject.SetActive(true);
+
+        var removal = Card(page, "RemoveAdsOffer", 410, -185, 800, 290, Color.FromHex("#e8f7ff"));
+        MenuArt.Fit(removal, "NoAds", "menu/no_ads", -270, -10, 190);
+        Layout.Label(removal, "Title", "REMOVE ADS", 44, 60, -90, 460, 60, MenuArt.Title, color: ScreenArt.Cream);
+        Layout.Label(removal, "Bonus", "REMOVE_ADS_BONUS", 34, 60, -25, 460, 50, MenuArt.Bold);
+        IapButton(removal, "BuyRemoveAds", BuyIAP.IapType.Removeads, 60, 40, 240, 90);
+        var restore = TextButton(removal, "RestorePurchases", "RESTORE_PURCHASES", 60, 112, 440, 44, Sky, 24);
+        restore.onClick.AddListener(() =>
+        {
+            AudioManager.Instance.Shot("button");
+            IAPManager.Instance.RestorePurchases();
+        });
+
+        var infor = SDK.ApiInfor;
+        (string art, int amount, BuyIAP.IapType type)[] packs =
+        {
+            ("ui/diamond", infor.diamond1, BuyIAP.IapType.diamon1),
+            ("ui/diamond", infor.diamond2, BuyIAP.IapType.diamon2),
+            ("ui/diamond", infor.diamond3, BuyIAP.IapType.diamon3),
+            (CoinPackArt[0], infor.coin1, BuyIAP.IapType.coin1),
+            (CoinPackArt[1], infor.coin2, BuyIAP.IapType.coin2),
+        };
+        for (var j = 0; j < packs.Length; j++)
+        {
+            var (art, amount, type) = packs[j];
+            var card = Card(page, "Pack" + j.ToString(CultureInfo.InvariantCulture), (j - 2) * 324f, 110, 304, 270);
+            Layout.Picture(card, "Glow", "ui/glow", 0, -55, 180, 180);
+            MenuArt.Fit(card, "Picture", art, 0, -55, j < 3 ? 80 + 20 * j : 130);
+            Layout.Label(card, "Amount", amount.ToString(CultureInfo.InvariantCulture) + (j < 3 ? " Diamonds" : " Coins"), 32, 0, 40, 290, 50, MenuArt.Bold);
+            IapButton(card, "BuyPack" + j.ToString(CultureInfo.InvariantCulture), type, 0, 95, 230, 66, 32);
+        }
+    }
+
+    /// <summary>A real-money button: the store's price on a sun-yellow face.</summary>
+    private static BuyIAP IapButton(Component parent, string name, BuyIAP.IapType type, float x, float y, float w, float h, float size = 38)
+    {
+        var face = UIBuilder.Image(parent, name, "ui/button", Sun);
+        face.border = 40;
+        Layout.Place(face.rectTransform, x, y, w, h);
+        var button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        var price = UIBuilder.Text(face, "Price", "", size, ScreenArt.Ink, TextAlign.MiddleCenter, MenuArt.Bold);
+        Layout.Place(price.rectTransform, 0, -2, w - 30, h - 10);
+        var buy = face.gameObject.AddComponent<BuyIAP>();
+        buy.itemType = type;
+        buy.priceText = price;
+        button.onClick.AddListener(buy.CLickBuy);
+        return buy;
     }
 
     /// <summary>The skin page: five thumbnails, the chosen skin's picture and words, and its one button.</summary>

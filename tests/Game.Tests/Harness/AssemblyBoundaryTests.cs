@@ -17,13 +17,13 @@ public sealed class AssemblyBoundaryTests : IDisposable
     [InlineData("level_1")]
     public async Task Headless_run_loads_no_desktop_library(string scene)
     {
-        var probe = ProbeDll();
+        var probe = ChildGame.ProbeDll();
         foreach (var name in DesktopOnly.Where(n => n != "ScoopMaze.Backend" && n != "Svg.Model"))
         {
             // The check means something only if the libraries could have been loaded.
             Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(probe)!, name + ".dll")), name + ".dll is not beside the probe");
         }
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(ChildGame.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -49,30 +49,5 @@ public sealed class AssemblyBoundaryTests : IDisposable
         Assert.Contains("ScoopMaze.Engine.Desktop", loaded); // the real entry point ran
         Assert.Empty(loaded.Intersect(DesktopOnly));
         Assert.DoesNotContain(loaded, n => n.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
-    }
-
-    private static string ProbeDll()
-    {
-        var baseDir = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
-        for (var ancestor = baseDir; Path.GetDirectoryName(ancestor) is { } parent; ancestor = parent)
-        {
-            var candidate = Path.Combine(parent, "HeadlessProbe", Path.GetRelativePath(ancestor, baseDir), "HeadlessProbe.dll");
-            if (File.Exists(candidate))
-            {
-                return Path.GetFullPath(candidate);
-            }
-        }
-        throw new FileNotFoundException("HeadlessProbe.dll was not built next to the tests");
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -49,6 +49,11 @@ public sealed class LoopbackHttp : IDisposable
                     var colon = h.IndexOf(':');
                     headers[h[..colon].Trim()] = h[(colon + 1)..].Trim();
                 }
+                // Read the body, so that closing does not reset a connection that still holds it.
+                if (headers.TryGetValue("Content-Length", out var length) && int.TryParse(length, out var n) && n > 0)
+                {
+                    await reader.ReadBlockAsync(new char[n], 0, n);
+                }
                 lock (requests)
                 {
                     requests.Add((line, headers));

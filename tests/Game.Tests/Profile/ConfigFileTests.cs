@@ -61,6 +61,7 @@ public sealed class ConfigFileTests : GameFixture
     [InlineData("{ \"cloudTitleId\": \"a\",\n  \"cloudTitleId\": \"b\" }", 2, 3, "each key once")]
     [InlineData("{ \"cloudTitelId\": \"a\" }", 1, 3, "found unknown key 'cloudTitelId'")]
     [InlineData("{ \"cloudTitleId\": \"a\" ", 1, 23, "valid JSON")]
+    [InlineData("{\n  \"storeOutcome\": \"refund\" }", 2, 19, "a store answer of ask, cancel or fail, not 'refund'")]
     public void Broken_settings_are_refused_at_their_line_and_column(string json, int line, int col, string expected)
     {
         var file = Write("settings.json", json);

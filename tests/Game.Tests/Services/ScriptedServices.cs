@@ -76,38 +76,55 @@ public sealed class ScriptedAds : IAdNetwork
     }
 }
 
-/// <summary>A store that sells every registered product at "1.99" and completes each purchase at once,
-/// unless the product is listed in <see cref="declined"/>.</summary>
-public sealed class ScriptedStore : IStore
+/// <summary>The backend's store side in memory: it records purchases with receipts of its own, answers
+/// receipt checks as the real one does (or with <see cref="verdict"/> when set), and lists
+/// <see cref="restorable"/> for a restore.</summary>
+public sealed class ScriptedStoreBackend : IStoreBackend
 {
-    private readonly Dictionary<string, StoreProduct> products = new(StringComparer.Ordinal);
-    private Action<string>? purchased;
+    private readonly Dictionary<string, string> issued = new(StringComparer.Ordinal);
 
-    public HashSet<string> declined { get; } = new(StringComparer.Ordinal);
+    /// <summary>The answer to every receipt check; null: valid for receipts made here, used once finished.</summary>
+    public ReceiptVerdict? verdict { get; set; }
 
-    public bool isInitialized => purchased != null;
+    /// <summary>Why recording fails; null: it works.</summary>
+    public string? recordFailure { get; set; }
 
-    public void Initialize(IReadOnlyList<StoreProduct> list, Action<string> onPurchased)
+    public List<string> finished { get; } = new();
+
+    public List<string> checkedReceipts { get; } = new();
+
+    public List<StoreTransaction> restorable { get; } = new();
+
+    public void Record(string productId, bool consumable, Action<StoreTransaction> ok, Action<string> fail)
     {
-        foreach (var p in list)
+        if (recordFailure != null)
         {
-            products[p.id] = p;
+            fail(recordFailure);
+            return;
         }
-        purchased = onPurchased;
+        var id = "t" + (issued.Count + 1);
+        issued["receipt-" + id] = productId;
+        ok(new StoreTransaction(id, productId, "receipt-" + id));
     }
 
-    public bool Purchase(string productId)
+    public void Verify(string receipt, bool restore, Action<ReceiptVerdict> done)
     {
-        if (purchased == null || !products.ContainsKey(productId))
-        {
-            return false;
-        }
-        if (!declined.Contains(productId))
-        {
-            purchased(productId);
-        }
-        return true;
+        checkedReceipts.Add(receipt);
+        done(verdict ?? (!issued.ContainsKey(receipt) ? ReceiptVerdict.Refused : finished.Contains(receipt) && !restore ? ReceiptVerdict.Used : ReceiptVerdict.Valid));
     }
 
-    public string PriceText(string productId) => products.ContainsKey(productId) ? "1.99" : "";
+    public void Finish(string receipt, Action<bool> done)
+    {
+        finished.Add(receipt);
+        done(true);
+    }
+
+    public void Restorable(Action<IReadOnlyList<StoreTransaction>> ok, Action<string> fail)
+    {
+        foreach (var t in restorable)
+        {
+            issued[t.receipt] = t.productId;
+        }
+        ok(restorable);
+    }
 }

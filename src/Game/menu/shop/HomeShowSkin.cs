@@ -31,6 +31,9 @@ public sealed class HomeShowSkin : SingletonMonoBehaviour<HomeShowSkin>
     /// <summary>The real-money button: hidden until a store exists.</summary>
     public GameObject? buyIapBtn { get; set; }
 
+    /// <summary>Its product and price.</summary>
+    public BuyIAP? buyIap { get; set; }
+
     public Text? textBtn { get; set; }
 
     public Text? skinName { get; set; }
@@ -159,6 +162,12 @@ public sealed class HomeShowSkin : SingletonMonoBehaviour<HomeShowSkin>
             textBtn.text = price.ToString(CultureInfo.InvariantCulture);
         }
         Afford.Apply(buyDiamondBtn, textBtn, GameData.Diamond >= price);
+        buyIapBtn?.SetActive(IAPManager.IsInitialized());
+        if (buyIap != null)
+        {
+            buyIap.itemType = BuyIAP.IapType.skin1 + (k - 1);
+            buyIap.LoadPriceText();
+        }
     }
 
     /// <summary>The lock's "buy" shortcut: the shop tab.</summary>

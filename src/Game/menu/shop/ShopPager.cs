@@ -2,7 +2,7 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze.Menu;
 
-/// <summary>The shop's three pages: the section buttons (and the menu's shop shortcuts) move the scroller a
+/// <summary>The shop's four pages: the section buttons (and the menu's shop shortcuts) move the scroller a
 /// page at a time; the section in view is lit.</summary>
 public sealed class ShopPager : MonoBehaviour
 {
@@ -13,7 +13,12 @@ public sealed class ShopPager : MonoBehaviour
     public static readonly Color Lit = Color.FromHex("#ffd166");
     public static readonly Color Unlit = Color.FromHex("#e8f1ff");
 
-    public int page => scroll == null ? 0 : (int)MathF.Round(scroll.horizontalNormalizedPosition * 2f);
+    public const int Pages = 4;
+
+    /// <summary>The scroller's position that shows a page.</summary>
+    public static float PositionOf(int page) => page / (float)(Pages - 1);
+
+    public int page => scroll == null ? 0 : (int)MathF.Round(scroll.horizontalNormalizedPosition * (Pages - 1));
 
     protected override void Update()
     {

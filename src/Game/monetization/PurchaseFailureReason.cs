@@ -1,0 +1,8 @@
+namespace ScoopMaze;
+
+public enum PurchaseFailureReason
+{
+    UserCancelled,
+    PaymentDeclined,
+    StoreUnavailable,
+}

@@ -1,0 +1,7 @@
+namespace ScoopMaze;
+
+public enum PurchaseProcessingResult
+{
+    Complete,
+    Pending,
+}
