@@ -252,7 +252,7 @@ public static class ShopPages
     {
         var bundle = Card(page, "Bundle", -410, -185, 800, 290, Color.FromHex("#fff3d6"));
         bundle.gameObject.SetActive(false);
-        Layout.Picture(bundle, "Glow", "ui/glow", -270, 0, 280, 280);
+        Layout.Picture(bundle, "Glow", "ui/glow", -265, 0, 250, 250);
         MenuArt.Fit(bundle, "Chest", "ui/gift_open", -270, 0, 200);
         Layout.Label(bundle, "Title", "SHOP_BUNDLE", 44, 110, -105, 520, 60, MenuArt.Title, color: ScreenArt.Cream);
         var park = bundle.gameObject.AddComponent<IAPPark1>();
