@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using ScoopMaze.Backend.Admin;
 using ScoopMaze.Backend.Common;
 using ScoopMaze.Backend.Data;
 using ScoopMaze.Backend.Game;
@@ -20,6 +21,7 @@ public static class BackendServer
         time ??= TimeProvider.System;
         var secret = CheckSecret(options);
         var certificate = LoadCertificate(options);
+        AdminService.Check(options);
         var db = Database.Create(options.Database);
         try
         {
@@ -97,6 +99,7 @@ public static class BackendServer
         social.Map(app);
         game.Map(app);
         store.Map(app);
+        new AdminService(options, config).Map(app);
         app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
 
         async Task Purge()

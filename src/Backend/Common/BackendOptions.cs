@@ -14,6 +14,9 @@ public sealed class BackendOptions
     /// when empty on loopback a random one is made per start (refresh tokens still work across starts).</summary>
     public string TokenSecret { get; set; } = "";
 
+    /// <summary>The bearer of PUT /game/admin/config (16 characters or more); empty: no admin route.</summary>
+    public string AdminSecret { get; set; } = "";
+
     /// <summary>Signs purchase receipts; when empty, a random key made once and kept in the database.</summary>
     public string ReceiptSecret { get; set; } = "";
 

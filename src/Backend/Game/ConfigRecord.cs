@@ -30,6 +30,20 @@ public sealed class ConfigRecord(string? path)
         }
     }
 
+    /// <summary>Writes a new record in place of the file (whole or not at all) and returns its ETag.</summary>
+    public string Replace(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        lock (gate)
+        {
+            var temp = path + ".new";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+            current = null;
+        }
+        return Read()!.Value.ETag;
+    }
+
     /// <summary>Whether an If-None-Match header names this ETag (or is "*"); weak forms match too.</summary>
     public static bool Matches(string? ifNoneMatch, string etag)
     {
