@@ -77,12 +77,7 @@ public sealed class StoreDialog : SingletonMonoBehaviour<StoreDialog>
 
     private void Build()
     {
-        var canvas = UIBuilder.Canvas("StoreDialogCanvas", 960);
-        canvas.transform.SetParent(transform, false);
-        DontDestroyOnLoad(gameObject);
-        var dim = UIBuilder.Image(canvas, "StoreDialog", null, EconomyArt.Dim);
-        dim.rectTransform.Stretch();
-        var card = EconomyArt.Card(dim, "Card", 0, 0, 1100, 720);
+        var (dim, card) = EconomyArt.Overlay(this, "StoreDialogCanvas", 960, "StoreDialog", 0, 0, 1100, 720);
         var ribbon = Layout.Picture(card, "Ribbon", "menu/ribbon", 0, -350, 760, 150);
         Layout.Label(ribbon, "Title", "", 52, 0, -12, 680, 100, MenuArt.Title, color: ScreenArt.Cream).text = "SANDBOX STORE";
         var badge = UIBuilder.Image(card, "SandboxBadge", null, Color.FromHex("#f5c542"));

@@ -57,6 +57,18 @@ public static class EconomyArt
         return close;
     }
 
+    /// <summary>A box over every screen, kept across scenes by its owner: its own canvas at
+    /// <paramref name="order"/>, a dimmed screen (returned switched on) and a white card on it.</summary>
+    public static (Image dim, Image card) Overlay(MonoBehaviour owner, string canvasName, int order, string name, float x, float y, float w, float h)
+    {
+        var canvas = UIBuilder.Canvas(canvasName, order);
+        canvas.transform.SetParent(owner.transform, false);
+        MonoBehaviour.DontDestroyOnLoad(owner.gameObject);
+        var dim = UIBuilder.Image(canvas, name, null, Dim);
+        dim.rectTransform.Stretch();
+        return (dim, Card(dim, "Card", x, y, w, h));
+    }
+
     /// <summary>An overlay page over the tabs: a dimmed screen and a card with a title.</summary>
     public static Image Page(UIManager ui, Canvas canvas, string name, string titleTerm, float w, float h)
     {

@@ -28,10 +28,16 @@ public static class MenuArt
     }
 
     /// <summary>A picture fitted into a square box without stretching it.</summary>
-    public static Image Fit(Component parent, string name, string sprite, float x, float y, float box)
+    public static Image Fit(Component parent, string name, string sprite, float x, float y, float box) =>
+        Refit(Layout.Picture(parent, name, sprite, x, y, box, box), sprite, box);
+
+    /// <summary>Shows another picture in the same square box, without stretching it.</summary>
+    public static Image Refit(Image image, string sprite, float box)
     {
+        image.sprite = sprite;
         var size = Sprite.Get(sprite).worldSize;
         var k = box / MathF.Max(0.01f, MathF.Max(size.X, size.Y));
-        return Layout.Picture(parent, name, sprite, x, y, size.X * k, size.Y * k);
+        image.rectTransform.sizeDelta = new System.Numerics.Vector2(size.X * k, size.Y * k);
+        return image;
     }
 }

@@ -61,21 +61,21 @@ public sealed class BuyCompleteShow : SingletonMonoBehaviour<BuyCompleteShow>
         switch (id)
         {
             case 1:
-                Fit(chest!, listChest[1], BigBox);
+                MenuArt.Refit(chest!, listChest[1], BigBox);
                 Rows(2, 3, 4);
                 Write(text1!, infor.diamondIap.ToString(CultureInfo.InvariantCulture) + " Coins");
                 Write(text2!, infor.shielIap.ToString(CultureInfo.InvariantCulture) + " Shields");
                 Write(text3!, infor.speedIap.ToString(CultureInfo.InvariantCulture) + " Speeds");
                 break;
             case 2:
-                Fit(chest!, listChest[0], BigBox);
+                MenuArt.Refit(chest!, listChest[0], BigBox);
                 Rows(5, 6, 7);
                 Write(text1!, "REMOVE ADS");
                 Write(text2!, "UNLOCK SKIN");
                 Write(text3!, "UNLOCK SKIN");
                 break;
             case >= 3 and <= 6:
-                Fit(listRowImg[1], listChest[id switch { 3 => 8, 4 => 6, 5 => 7, _ => 9 }], RowBox);
+                MenuArt.Refit(listRowImg[1], listChest[id switch { 3 => 8, 4 => 6, 5 => 7, _ => 9 }], RowBox);
                 Write(text2!, "UNLOCK SKIN");
                 row1.SetActive(false);
                 row3.SetActive(false);
@@ -93,9 +93,9 @@ public sealed class BuyCompleteShow : SingletonMonoBehaviour<BuyCompleteShow>
 
     private void Rows(int a, int b, int c)
     {
-        Fit(listRowImg[0], listChest[a], RowBox);
-        Fit(listRowImg[1], listChest[b], RowBox);
-        Fit(listRowImg[2], listChest[c], RowBox);
+        MenuArt.Refit(listRowImg[0], listChest[a], RowBox);
+        MenuArt.Refit(listRowImg[1], listChest[b], RowBox);
+        MenuArt.Refit(listRowImg[2], listChest[c], RowBox);
     }
 
     private static void Write(Text label, string term)
@@ -104,23 +104,9 @@ public sealed class BuyCompleteShow : SingletonMonoBehaviour<BuyCompleteShow>
         label.GetComponent<Localize>()!.term = term;
     }
 
-    /// <summary>Puts a picture in its square box without stretching it.</summary>
-    private static void Fit(Image image, string sprite, float box)
-    {
-        image.sprite = sprite;
-        var size = Sprite.Get(sprite).worldSize;
-        var k = box / MathF.Max(0.01f, MathF.Max(size.X, size.Y));
-        image.rectTransform.sizeDelta = new System.Numerics.Vector2(size.X * k, size.Y * k);
-    }
-
     private void Build()
     {
-        var canvas = UIBuilder.Canvas("BuyCompleteCanvas", 940);
-        canvas.transform.SetParent(transform, false);
-        DontDestroyOnLoad(gameObject);
-        var dim = UIBuilder.Image(canvas, "BuyCompleteShow", null, EconomyArt.Dim);
-        dim.rectTransform.Stretch();
-        var card = EconomyArt.Card(dim, "Card", 0, 20, 1300, 820);
+        var (dim, card) = EconomyArt.Overlay(this, "BuyCompleteCanvas", 940, "BuyCompleteShow", 0, 20, 1300, 820);
         var ribbon = Layout.Picture(card, "Ribbon", "menu/ribbon", 0, -400, 860, 150);
         Layout.Label(ribbon, "Title", "PURCHASE_COMPLETE", 54, 0, -12, 780, 100, MenuArt.Title, color: ScreenArt.Cream);
         Layout.Picture(card, "Glow", "ui/glow", 0, -170, 420, 420).raycastTarget = false;
