@@ -178,5 +178,35 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Single(trace.Of("log"), l => l.Contains("before Open", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_batch_is_read_back_at_once_and_reaches_the_file_whole_after_its_body()
+    {
+        OpenStore();
+        PlayerPrefs.SetInt("before", 1);
+        long OnDisk()
+        {
+            using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dir.File(PlayerPrefs.FileName)};Mode=ReadOnly;Pooling=False");
+            raw.Open();
+            using var count = raw.CreateCommand();
+            count.CommandText = "SELECT count(*) FROM prefs WHERE key IN ('a', 'b', 'c')";
+            return (long)count.ExecuteScalar()!;
+        }
+
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt("a", 1);
+            PlayerPrefs.SetString("b", "two");
+            PlayerPrefs.Batch(() => PlayerPrefs.SetFloat("c", 3f));
+            Assert.Equal((1, "two", 3f), (PlayerPrefs.GetInt("a"), PlayerPrefs.GetString("b"), PlayerPrefs.GetFloat("c")));
+            // Nothing of it on disk yet, the inner batch included: a kill here loses all of it together.
+            Assert.Equal(0, OnDisk());
+        });
+
+        Assert.Equal(3, OnDisk());
+        PlayerPrefs.Close();
+        OpenStore();
+        Assert.Equal((1, 1, "two"), (PlayerPrefs.GetInt("before"), PlayerPrefs.GetInt("a"), PlayerPrefs.GetString("b")));
+    }
+
     private void OpenStore() => PlayerPrefs.Open(dir.path);
 }
