@@ -18,6 +18,7 @@ public sealed class IAPManager : SingletonMonoBehaviour<IAPManager>, IStoreListe
     public const string DeclinedToast = "Purchase failed: the payment was declined";
     public const string UnreachableToast = "Purchase failed: the store could not be reached";
     public const string WaitingToast = "Your purchase will be added as soon as the store answers";
+    public const string OwnedToast = "You own this already";
 
     public string buyDiamond { get; set; } = "buy_diamond";
     public string removeAds { get; set; } = "buy_removeads_inshop";
@@ -108,6 +109,13 @@ public sealed class IAPManager : SingletonMonoBehaviour<IAPManager>, IStoreListe
         {
             Debug.Log("BuyProductID FAIL. Not initialized.");
             ToastMgr.Show(UnavailableToast);
+            return;
+        }
+        // A store would take the money again for an item that is granted already.
+        if (Owned(productId))
+        {
+            Debug.Log("BuyProductID: '" + productId + "' is owned already");
+            ToastMgr.Show(OwnedToast);
             return;
         }
         if (store.Purchase(productId))
@@ -217,6 +225,22 @@ public sealed class IAPManager : SingletonMonoBehaviour<IAPManager>, IStoreListe
                 storeController?.Confirm(t);
                 break;
         }
+    }
+
+    /// <summary>Whether everything a non-consumable gives is already the player's.</summary>
+    private bool Owned(string id)
+    {
+        var skins = new[] { buySkin1, buySkin2, buySkin3, buySkin4 };
+        var k = Array.IndexOf(skins, id);
+        if (k >= 0)
+        {
+            return GameData.IsSkinOwned(k + 1);
+        }
+        if (id == removeAdsRequest)
+        {
+            return SDK.IsRemoveAds;
+        }
+        return id == removeAds && SDK.IsRemoveAds && GameData.IsSkinOwned(2) && GameData.IsSkinOwned(3);
     }
 
     private bool Known(string id) =>

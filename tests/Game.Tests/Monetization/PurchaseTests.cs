@@ -168,6 +168,25 @@ public sealed class PurchaseTests : Economy.EconomyFixture
         Assert.Contains("toast " + IAPManager.UnavailableToast, trace);
     }
 
+    [Theory]
+    [InlineData("buy_skin3", true)]
+    [InlineData("buy_removeads", true)]
+    [InlineData("buy_removeads_inshop", true)]
+    [InlineData("buy_skin4", false)]
+    [InlineData("buy_diamond1", false)]
+    public void An_item_owned_already_is_not_sold_again(string product, bool refused)
+    {
+        Screen();
+        Buy("buy_removeads_inshop");
+        trace.Clear();
+
+        IAPManager.Instance.BuyProductID(product);
+        world.Tick();
+
+        Assert.Equal(refused, trace.Contains("toast " + IAPManager.OwnedToast));
+        Assert.Equal(!refused, StoreDialog.Instance.isOpen);
+    }
+
     [Fact]
     public void A_restore_in_a_fresh_profile_gives_back_the_non_consumables_only()
     {
