@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Configuration;
 using ScoopMaze.Backend;
 using ScoopMaze.Backend.Common;
@@ -13,6 +12,7 @@ var switches = new Dictionary<string, string>
     ["--secret"] = "Backend:TokenSecret",
     ["--address-file"] = "Run:AddressFile",
     ["--parent-pid"] = "Run:ParentPid",
+    ["--users-dir"] = "Run:UsersDir",
 };
 var options = new BackendOptions();
 IConfiguration settings;
@@ -23,7 +23,7 @@ try
 }
 catch (Exception e) when (e is FormatException or InvalidOperationException)
 {
-    Out.Error("bad options: " + e.Message + "\nusage: ScoopMaze.Backend [--listen URL] [--db FILE|CONNSTRING] [--config apiinfor.json] [--secret TEXT] [--address-file FILE] [--parent-pid PID]");
+    Out.Error("bad options: " + e.Message + "\nusage: ScoopMaze.Backend [--listen URL] [--db FILE|CONNSTRING] [--config apiinfor.json] [--secret TEXT] [--address-file FILE] [--parent-pid PID] [--users-dir DIR]");
     return 2;
 }
 
@@ -48,31 +48,23 @@ await using (host)
     Out.Line("listening on " + host.Address);
     if (BackendServer.PlainTextWarning(options) is { } warning)
         Out.Error("warning: " + warning);
-    var addressFile = settings["Run:AddressFile"];
-    if (!string.IsNullOrEmpty(addressFile))
+    var addressFile = settings["Run:AddressFile"] is { Length: > 0 } a ? a : null;
+    if (addressFile != null)
+        EmbeddedUsers.WriteAddress(addressFile, host.Address.ToString());
+    var usersDir = settings["Run:UsersDir"] is { Length: > 0 } u ? u : null;
+    int? parentPid = int.TryParse(settings["Run:ParentPid"], out var pp) ? pp : null;
+    if (parentPid != null || usersDir != null)
     {
-        var tmp = addressFile + ".tmp";
-        await File.WriteAllTextAsync(tmp, host.Address + "\n" + Environment.ProcessId + "\n");
-        File.Move(tmp, addressFile, overwrite: true);
-    }
-    if (int.TryParse(settings["Run:ParentPid"], out var parentPid))
-    {
-        // Embedded in the game: go when the game goes, however it ends.
+        // Embedded in games: go when the last game that uses this server goes, however it ends.
         _ = Task.Run(async () =>
         {
-            try
-            {
-                using var parent = Process.GetProcessById(parentPid);
-                await parent.WaitForExitAsync();
-            }
-            catch (ArgumentException)
-            {
-            }
+            await EmbeddedUsers.WaitForLastUserAsync(parentPid, usersDir, addressFile, host.Address.ToString(), CancellationToken.None);
             await host.App.StopAsync();
         });
     }
     await host.WaitForShutdownAsync();
-    if (!string.IsNullOrEmpty(addressFile))
+    // Only our own address is taken down: a newer server may have written the file meanwhile.
+    if (addressFile != null && File.Exists(addressFile) && File.ReadAllText(addressFile).StartsWith(host.Address.ToString(), StringComparison.Ordinal))
         File.Delete(addressFile);
 }
 return 0;

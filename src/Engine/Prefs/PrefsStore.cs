@@ -22,6 +22,8 @@ public sealed class PrefsStore : IDisposable
         + "CHECK ((kind = 0 AND typeof(value) = 'integer') OR (kind = 1 AND typeof(value) IN ('real', 'null')) "
         + "OR (kind = 2 AND typeof(value) = 'text')))";
 
+    private const string TableQuery = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+
     private const int KindInt = 0;
     private const int KindFloat = 1;
     private const int KindString = 2;
@@ -123,6 +125,9 @@ public sealed class PrefsStore : IDisposable
         {
             throw new IOException($"prefs: {full} is a folder, not a file");
         }
+        // Two games opening one data folder at once take turns: the checks below judge the file whole and
+        // may move it aside, which must never happen to a file another game is creating that moment.
+        using var turn = Turn(full + ".lock");
         string? report = null;
         Dictionary<string, object> values = [];
         var problem = HeaderProblem(full);
@@ -504,16 +509,24 @@ public sealed class PrefsStore : IDisposable
                 return null;
             }
 
-            var tableSql = Scalar(connection, "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") as string;
+            var tableSql = Scalar(connection, TableQuery) as string;
             var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
             var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
             if (tableSql == null && objects == 0 && version == 0)
             {
-                // Brand new (or empty) file.
-                Execute(connection, CreateTableSql);
-                Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+                // Brand new (or empty) file. Two games opening the same new file at once take turns: the
+                // one that waited finds the table made and checks it like any other.
+                Execute(connection, "BEGIN IMMEDIATE");
+                if (Scalar(connection, TableQuery) == null && Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture) == 0)
+                {
+                    Execute(connection, CreateTableSql);
+                    Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+                }
+                Execute(connection, "COMMIT");
+                tableSql = Scalar(connection, TableQuery) as string;
+                version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
             }
-            else if (tableSql != CreateTableSql || version != SchemaVersion)
+            if (tableSql != CreateTableSql || version != SchemaVersion)
             {
                 problem = tableSql == null
                     ? "holds no preferences table"
@@ -566,6 +579,30 @@ public sealed class PrefsStore : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>An exclusive hold on the lock file (the system lets it go when its process ends), or null
+    /// after waiting 10 s for it, or when the folder takes no lock file.</summary>
+    private static FileStream? Turn(string lockFile)
+    {
+        for (var i = 0; i < 500; i++)
+        {
+            try
+            {
+                return new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return null;
+            }
+            catch (IOException)
+            {
+#pragma warning disable RS0030 // at start, before any frame: the other game holds it for milliseconds
+                Thread.Sleep(20);
+#pragma warning restore RS0030
+            }
+        }
+        return null;
     }
 
     // SQLite takes a file of 0 bytes for a new database and may skip a short one, so a fresh store would

@@ -33,6 +33,14 @@ public static class DevCommands
         return "score " + GameData.TotalScore.ToString(CultureInfo.InvariantCulture);
     }
 
+    [ConsoleCommand("backend", "where the online services are: given, shared, embedded, or why none")]
+    private static string Backend() => Online.backendAddress switch
+    {
+        { IsCompletedSuccessfully: true } t => "backend " + t.Result.how + " " + (t.Result.uri?.ToString() ?? t.Result.error),
+        null => "backend none (this run has no online services)",
+        _ => "backend being looked for",
+    };
+
     [ConsoleCommand("diamonds", "give diamonds (a minus takes them): diamonds 200")]
     private static string Diamonds(int amount)
     {

@@ -6,16 +6,22 @@ namespace ScoopMaze;
 /// <summary>Finds the backend the game talks to: the address given (<c>--backend-url</c> or the setting
 /// <c>backendUrl</c>), else one already serving this data folder (its address file), else a backend of
 /// its own started as a child process on 127.0.0.1 with a free port. The search and the start run off
-/// the main thread, beside the loading bar; the answer is a task that never throws.</summary>
+/// the main thread, beside the loading bar; the answer is a task that never throws. Games started at
+/// once on one data folder take turns through a lock file, so only one starts a server; every game
+/// names itself in the users folder, and the server serves until the last of them has gone.</summary>
 public static class BackendLauncher
 {
     public const string AddressFileName = "backend.address";
+    public const string LockFileName = "backend.lock";
+    public const string UsersFolderName = "backend.users";
     public const string DllName = "ScoopMaze.Backend.dll";
 
     /// <summary>Overrides where the backend's published files are (a folder or the dll itself).</summary>
     public const string LocationVariable = "SCOOPMAZE_BACKEND";
 
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
+
+    private static string? registered;
 
     /// <summary>Start the search. <paramref name="url"/> wins when given.</summary>
     public static Task<BackendAddress> Start(string? url, string dataDir, string contentDir)
@@ -36,10 +42,82 @@ public static class BackendLauncher
     private static async Task<BackendAddress> Embedded(string dataDir, string contentDir)
     {
         var addressFile = Path.Combine(dataDir, AddressFileName);
-        if (await Running(addressFile) is { } running)
+        var usersDir = Path.Combine(dataDir, UsersFolderName);
+        try
         {
-            return BackendAddress.At(running, "shared");
+            // Named before looking: a server about to stop for want of users then sees this game.
+            Register(usersDir);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return BackendAddress.Failed("the online services could not start (" + e.Message + ")");
+        }
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            if (await Running(addressFile) is { } running)
+            {
+                return BackendAddress.At(running, "shared");
+            }
+            using (var claim = Claim(Path.Combine(dataDir, LockFileName)))
+            {
+                if (claim != null)
+                {
+                    // The game that held the lock may have finished its start just now.
+                    return await Running(addressFile) is { } started
+                        ? BackendAddress.At(started, "shared")
+                        : await StartOwn(addressFile, usersDir, dataDir, contentDir);
+                }
+            }
+            if (waited.Elapsed > StartTimeout + StartTimeout)
+            {
+                return BackendAddress.Failed("another game on this data folder is starting the online services and did not finish");
+            }
+            await Task.Delay(50);
+        }
+    }
+
+    /// <summary>The start lock, or null while another game holds it (the system lets it go if that game dies).</summary>
+    internal static FileStream? Claim(string lockFile)
+    {
+        try
+        {
+            return new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static void Register(string usersDir)
+    {
+        Directory.CreateDirectory(usersDir);
+        using var self = Process.GetCurrentProcess();
+        var file = Path.Combine(usersDir, Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var tmp = file + ".tmp";
+        File.WriteAllText(tmp, self.StartTime.ToUniversalTime().Ticks.ToString(CultureInfo.InvariantCulture));
+        File.Move(tmp, file, overwrite: true);
+        registered = file;
+    }
+
+    /// <summary>This game no longer uses the embedded server (the server stops when nobody does).</summary>
+    public static void Unregister()
+    {
+        if (Interlocked.Exchange(ref registered, null) is { } file)
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static async Task<BackendAddress> StartOwn(string addressFile, string usersDir, string dataDir, string contentDir)
+    {
         var dll = Find(contentDir);
         if (dll == null)
         {
@@ -47,7 +125,7 @@ public static class BackendLauncher
         }
         try
         {
-            return await Spawn(dll, addressFile, dataDir, contentDir);
+            return await Spawn(dll, addressFile, usersDir, dataDir, contentDir);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or UnauthorizedAccessException)
         {
@@ -131,7 +209,7 @@ public static class BackendLauncher
         return "dotnet";
     }
 
-    private static async Task<BackendAddress> Spawn(string dll, string addressFile, string dataDir, string contentDir)
+    private static async Task<BackendAddress> Spawn(string dll, string addressFile, string usersDir, string dataDir, string contentDir)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -141,10 +219,18 @@ public static class BackendLauncher
             UseShellExecute = false,
             CreateNoWindow = true,
         };
+        // In a session of its own, so the interrupt key that stops this game in its terminal does not stop
+        // a server other games still use.
+        if (OperatingSystem.IsLinux() && File.Exists("/usr/bin/setsid"))
+        {
+            start.ArgumentList.Add(start.FileName);
+            start.FileName = "/usr/bin/setsid";
+        }
         foreach (var a in new[]
         {
             dll, "--listen", "http://127.0.0.1:0", "--db", Path.Combine(dataDir, "backend.db"),
             "--address-file", addressFile, "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture),
+            "--users-dir", usersDir,
         })
         {
             start.ArgumentList.Add(a);
@@ -191,9 +277,9 @@ public static class BackendLauncher
                         {
                         }
                     });
-                    // The server names itself in the address file just after this line; waiting for it
-                    // lets a second game started at once find this server instead of starting its own.
-                    for (var i = 0; i < 100 && !File.Exists(addressFile); i++)
+                    // The server names itself in the address file just after this line; the start lock
+                    // is held until then, so a game waiting on it finds this server.
+                    for (var i = 0; i < 500 && !File.Exists(addressFile) && !process.HasExited; i++)
                     {
                         await Task.Delay(10);
                     }

@@ -14,6 +14,9 @@ public sealed class Online(string? backendUrl) : IDisposable
     /// <summary>Main-loop time the start-up spent here, in milliseconds (the search itself runs aside).</summary>
     public static double startMilliseconds { get; private set; }
 
+    /// <summary>The backend search of this run (null before it starts).</summary>
+    public static Task<BackendAddress>? backendAddress { get; private set; }
+
     /// <summary>Takes "--backend-url URL" out of the arguments.</summary>
     public static string? TakeBackendUrl(List<string> args)
     {
@@ -50,7 +53,7 @@ public sealed class Online(string? backendUrl) : IDisposable
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var url = string.IsNullOrWhiteSpace(backendUrl) ? GameSettings.backendUrl : backendUrl;
-        var address = BackendLauncher.Start(url, context.dataDir, context.contentDir);
+        var address = backendAddress = BackendLauncher.Start(url, context.dataDir, context.contentDir);
         api = new BackendApi(address);
         var backend = new HttpBackend(api);
         var sync = new CloudSync(backend);
@@ -74,7 +77,8 @@ public sealed class Online(string? backendUrl) : IDisposable
 
     public void Dispose()
     {
-        // The backend stops by itself when this process ends (--parent-pid), gracefully.
+        // An embedded backend stops by itself, gracefully, once no game that uses it is left.
+        BackendLauncher.Unregister();
         api?.Dispose();
         config?.Dispose();
     }
