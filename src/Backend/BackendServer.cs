@@ -36,6 +36,8 @@ public static class BackendServer
 
         var social = new SocialService(db, options, secret, time);
         var config = new ConfigRecord(string.IsNullOrEmpty(options.ConfigPath) ? ConfigRecord.Find() : options.ConfigPath);
+        if (options.StatFirstCeiling <= 0)
+            options.StatFirstCeiling = ScoreCeiling.WholeGame(config.Read()?.Bytes);
         var game = new GameService(db, options, secret, social, config, time);
         StoreService store;
         try

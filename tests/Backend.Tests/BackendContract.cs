@@ -563,6 +563,33 @@ public abstract class BackendContract(ServerFixture fx)
     }
 
     [SkippableFact]
+    public async Task A_first_value_may_hold_all_the_game_pays_and_no_more()
+    {
+        SkipWithoutStore();
+        // An operator who raised a fruit's score raises what a whole game pays.
+        var config = Path.Combine(Path.GetTempPath(), "sm-ceiling-" + Guid.NewGuid().ToString("N") + ".json");
+        await File.WriteAllTextAsync(config, """{ "pearScore": 200, "kiwiScore": 10 }""");
+        try
+        {
+            await using var capped = await fx.StartAsync(o => (o.StatBurst, o.StatRisePerSecond, o.ConfigPath) = (1000, 10, config), fx.Clock);
+            using var api = new Api(capped.Address);
+            var all = (long)Math.Ceiling(200 * Game.ScoreCeiling.FruitUnits);
+            var stat = Stat("first");
+            var offline = await api.NewPlayer();
+            await api.PostScore(offline, stat, all);
+            var more = await api.Post("/game/me/statistics", new { statistics = new[] { new { name = stat, value = all + 1001 } } }, offline.Access);
+            Assert.Equal((HttpStatusCode)422, more.Status);
+            var cheat = await api.NewPlayer();
+            var over = await api.Post("/game/me/statistics", new { statistics = new[] { new { name = stat, value = all + 1 } } }, cheat.Access);
+            Assert.Equal((HttpStatusCode)422, over.Status);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
+    [SkippableFact]
     public async Task Pictures_are_square_pngs_of_the_asked_size_the_same_for_the_same_user()
     {
         SkipWithoutStore();

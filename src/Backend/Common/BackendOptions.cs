@@ -50,6 +50,10 @@ public sealed class BackendOptions
     public long StatBurst { get; set; } = 100_000;
     public long StatRisePerSecond { get; set; } = 200;
 
+    /// <summary>A player's first value of a statistic may be this high whatever the rise rule says (offline
+    /// progress brought to a new account); 0 derives it at start from the game's scoring (ScoreCeiling).</summary>
+    public long StatFirstCeiling { get; set; }
+
     /// <summary>The placeholder secret the documentation shows; never accepted off loopback.</summary>
     public const string PlaceholderSecret = "change-me";
 }

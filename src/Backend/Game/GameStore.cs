@@ -127,6 +127,8 @@ public sealed class GameStore(Database db, BackendOptions options, TimeProvider 
             if (value > baseline)
             {
                 var allowed = options.StatBurst + options.StatRisePerSecond * Math.Max(0, now - (since ?? createdAt)) / 1000;
+                if (previous is null)
+                    allowed = Math.Max(allowed, options.StatFirstCeiling);
                 if (value - baseline > allowed)
                 {
                     refused = true;
