@@ -62,6 +62,10 @@ public sealed class HttpBackend : ICloudBackend
         Call(() => api.Send(HttpMethod.Get, string.Format(CultureInfo.InvariantCulture, "social/users/{0}/picture?type=square&height={1}&width={2}", Uri.EscapeDataString(id), height, width), null, BackendApi.Side.Social),
             r => ok(r.bytes ?? Array.Empty<byte>()), fail);
 
+    public void AddFriend(string name, Action<string> ok, Action<ApiResult> fail) =>
+        Call(() => api.Send(HttpMethod.Post, "social/me/friends", new JsonObject { ["name"] = name }, BackendApi.Side.Social),
+            r => ok(Text(r.json?["name"])), fail);
+
     public void LogOnCloud(string titleId, Action<string, bool> ok, Action<ApiResult> fail) =>
         Call(() => api.LogOnCloud(titleId), r => ok(Text(r.json?["playerId"]), r.json?["newlyCreated"]?.GetValue<bool>() == true), fail);
 

@@ -25,6 +25,10 @@ public interface ICloudBackend
     /// <summary>The social user's square picture by id as PNG bytes.</summary>
     void GetSocialUserPicture(string id, int width, int height, Action<byte[]> ok, Action<ApiResult> fail);
 
+    /// <summary>Puts the user of that name on the signed-in user's friends list (one way); answers the
+    /// friend's name as the social network spells it.</summary>
+    void AddFriend(string name, Action<string> ok, Action<ApiResult> fail);
+
     /// <summary>Log on to the game backend with the social login; answers the player id and whether the account is new.</summary>
     void LogOnCloud(string titleId, Action<string, bool> ok, Action<ApiResult> fail);
 

@@ -21,6 +21,8 @@ public sealed class OfflineBackend(string reason = OfflineBackend.NotConnected) 
 
     public void GetSocialUserPicture(string id, int width, int height, Action<byte[]> ok, Action<ApiResult> fail) => Fail(fail);
 
+    public void AddFriend(string name, Action<string> ok, Action<ApiResult> fail) => Fail(fail);
+
     public void LogOnCloud(string titleId, Action<string, bool> ok, Action<ApiResult> fail) => Fail(fail);
 
     public void SetDisplayName(string name, Action ok, Action<ApiResult> fail) => Fail(fail);

@@ -1,4 +1,5 @@
 using ScoopMaze.Engine;
+using ScoopMaze.Menu;
 
 namespace ScoopMaze.Scenes;
 
@@ -8,8 +9,8 @@ public static class LeaderboardTab
 {
     public const float RowHeight = 50f;
     public const float FirstRowY = -190f;
-    private static readonly Color RowColor = new(1f, 1f, 1f, 0.92f);
-    private static readonly Color OwnColor = Color.FromHex("#fff3b0");
+    internal static readonly Color RowColor = new(1f, 1f, 1f, 0.92f);
+    internal static readonly Color OwnColor = Color.FromHex("#fff3b0");
     private static readonly Color On = Color.FromHex("#ffc857");
     private static readonly Color Off = Color.FromHex("#e4ecf7");
 
@@ -40,6 +41,9 @@ public static class LeaderboardTab
         var friends = UIBuilder.Button(board, "BoardFriends", "LEADERBOARD_FRIENDS", Off, ScreenArt.Ink).Place(170, -300, 320, 80);
         friends.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = "LEADERBOARD_FRIENDS";
         friends.onClick.AddListener(() => mgr.ShowFriends(true));
+        var page = UIBuilder.Button(board, "LeaderboardPageButton", "LEADERBOARD_ADD_FRIENDS", Color.FromHex("#caffbf"), ScreenArt.Ink).Place(560, -300, 250, 80);
+        page.GetComponentInChildren<Text>(true)!.gameObject.AddComponent<Localize>().term = "LEADERBOARD_ADD_FRIENDS";
+        page.onClick.AddListener(() => UIMenuController.Instance.LeaderBoardClick());
         mgr.friendsChanged = f =>
         {
             ((Image)world.targetGraphic!).color = f ? Off : On;
@@ -50,11 +54,11 @@ public static class LeaderboardTab
         var list = UIBuilder.Node(board, "Entries");
         list.Stretch();
         mgr._leaderboardEntryParent = list;
-        mgr._entryPrefab = i => Row(list, "Entry" + i, FirstRowY + i * RowHeight, RowColor);
+        mgr._entryPrefab = i => Row<LeaderboardEntry>(list, "Entry" + i, FirstRowY + i * RowHeight, RowColor);
         var empty = Layout.Label(board, "Empty", "LEADERBOARD_EMPTY", 34, 0, 60, 900, 80, MenuArt.Bold);
         empty.gameObject.SetActive(false);
         mgr.emptyObj = empty.gameObject;
-        var own = Row(board, "LocalPlayerEntry", FirstRowY + 10 * RowHeight + 12, OwnColor);
+        var own = Row<LeaderboardEntry>(board, "LocalPlayerEntry", FirstRowY + 10 * RowHeight + 12, OwnColor);
         own.gameObject.SetActive(false);
         mgr.localPlayerEntry = own;
         var loading = Layout.Picture(board, "Loading", ScreenArt.LoadingSprite, 0, 60, 110, 110);
@@ -70,12 +74,14 @@ public static class LeaderboardTab
         return mgr;
     }
 
-    private static LeaderboardEntry Row(RectTransform parent, string name, float y, Color color)
+    /// <summary>One board row 1100 wide: medal or position, picture, name, score.</summary>
+    internal static T Row<T>(RectTransform parent, string name, float y, Color color)
+        where T : LeaderboardRowView, new()
     {
         var bg = UIBuilder.Panel(parent, name, color);
         bg.raycastTarget = false;
         Layout.Place(bg.rectTransform, 0, y, 1100, RowHeight - 5);
-        var row = bg.gameObject.AddComponent<LeaderboardEntry>();
+        var row = bg.gameObject.AddComponent<T>();
         var medal = Layout.Picture(bg, "Medal", LeaderboardRowView.Golden, -470, 0, 50, 50);
         var position = UIBuilder.Text(bg, "Position", "", 30, ScreenArt.Ink, TextAlign.MiddleCenter, MenuArt.Bold);
         Layout.Place(position.rectTransform, -470, 0, 120, 50);

@@ -417,6 +417,7 @@ public static class MenuScene
         WheelPage.Build(ui, canvas);
         LanPages.LobbyPage(ui, canvas);
         SettingsPage.Build(ui, canvas);
+        LeaderboardPage.Build(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>

@@ -46,6 +46,19 @@ public sealed class FakeBackend : ICloudBackend
 
     public void GetSocialUserPicture(string id, int width, int height, Action<byte[]> ok, Action<ApiResult> fail) => ok(picture(id, width));
 
+    public List<string> friends { get; } = new();
+
+    public void AddFriend(string name, Action<string> ok, Action<ApiResult> fail)
+    {
+        if (name == "nobody")
+        {
+            fail(new ApiResult(404, null, null, "no such user", null));
+            return;
+        }
+        friends.Add(name);
+        ok(name);
+    }
+
     public void LogOnCloud(string titleId, Action<string, bool> ok, Action<ApiResult> fail)
     {
         logons++;
