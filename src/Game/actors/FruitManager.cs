@@ -35,9 +35,21 @@ public sealed class FruitManager : SingletonMonoBehaviour<FruitManager>
         }
     }
 
+    /// <summary>Set where another machine decides the waves (a co-op joiner): an emptied wave waits for
+    /// its word (<see cref="SetWave"/>).</summary>
+    public bool wavesFromElsewhere { get; set; }
+
+    /// <summary>Told each wave this board decided: the next wave's index, or the wave count on the win.</summary>
+    public event System.Action<int>? WaveDecided;
+
     public void CheckFruit()
     {
+        if (wavesFromElsewhere)
+        {
+            return;
+        }
         valueFruit++;
+        WaveDecided?.Invoke(valueFruit);
         if (valueFruit < listFruit.Count)
         {
             SetFruitInMap();
@@ -49,6 +61,29 @@ public sealed class FruitManager : SingletonMonoBehaviour<FruitManager>
             StartCoroutine(GoSceneMenu());
             this.PostEvent(EventID.Victory);
             return;
+        }
+        LevelManager.Instance.Victory();
+    }
+
+    /// <summary>The wave another machine decided: its fruits come out, this board's leftovers of the
+    /// wave before go; past the last wave the level is won.</summary>
+    public void SetWave(int wave)
+    {
+        if (wave <= valueFruit && valueFruit < listFruit.Count)
+        {
+            return;
+        }
+        fruitInMap = 0;
+        valueFruit = wave;
+        if (wave < listFruit.Count)
+        {
+            SetFruitInMap();
+            this.PostEvent(EventID.NextFruit);
+            return;
+        }
+        for (var i = 0; i < listFruit.Count; i++)
+        {
+            listFruit[i].SetActive(false);
         }
         LevelManager.Instance.Victory();
     }

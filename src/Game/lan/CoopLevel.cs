@@ -130,14 +130,22 @@ public static class CoopLevel
             {
                 c.iceRequest = wlan.RequestIce;
                 c.deathRequest = wlan.RequestDeath;
+                LevelManager.Instance.reviveRequest = wlan.RequestRevive;
             }
             else
             {
                 c.input = new ScriptedInput();
                 c.diesHere = false;
+                c.animatesItself = false;
             }
             go.SetActive(wasActive);
         }
+        var run = new GameObject("LevelManagerWLan");
+        run.SetActive(false);
+        run.AddComponent<NetworkIdentity>();
+        run.AddComponent<LevelManagerWLan>();
+        net.RegisterSceneObject(run, LevelManagerWLan.NetId, net.isServer ? net.localConnection : null, net.isServer);
+        run.SetActive(true);
         if (!net.isServer)
         {
             // The joiner steers the second character with the local controls.

@@ -203,7 +203,10 @@ public sealed class CharacterMovement : PlayerBase
 
     private void FacingStep()
     {
-        AnimPlayer();
+        if (animatesItself)
+        {
+            AnimPlayer();
+        }
         if (!canMove || movePoint == null || paused)
         {
             return;

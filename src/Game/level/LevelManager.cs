@@ -177,8 +177,22 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     /// <summary>Told once a trial ends: won or not, and the level's state (time left, deaths, stars).</summary>
     public static Action<bool, LevelManager>? trialEnded { get; set; }
 
+    /// <summary>The last fruit eaten while the level stood failed (by the other character of a co-op
+    /// board): the win comes with the revive.</summary>
+    private bool winOnRevive;
+
+    /// <summary>Set on a networked board: a revive is asked of the host, which revives every board.</summary>
+    public System.Action? reviveRequest { get; set; }
+
+    /// <summary>Failed and not yet revived.</summary>
+    public bool isFailed => dead;
+
     public void Victory()
     {
+        if (dead && !won)
+        {
+            winOnRevive = true;
+        }
         if (won || dead)
         {
             return;
@@ -284,8 +298,19 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
 
     public void Revive()
     {
-        isDied++;
         Achievement(24, 1);
+        if (reviveRequest != null)
+        {
+            reviveRequest();
+            return;
+        }
+        ReviveShared();
+    }
+
+    /// <summary>The revive itself; on a networked board every peer runs it on the host's word.</summary>
+    public void ReviveShared()
+    {
+        isDied++;
         ReviveCommon();
     }
 
@@ -297,6 +322,11 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         Time.timeScale = 1f;
         this.PostEvent(EventID.Revive);
         UIManager.Instance.ShowDefaultPage();
+        if (winOnRevive)
+        {
+            winOnRevive = false;
+            Victory();
+        }
     }
 
     /// <summary>Adds to an achievement's progress.</summary>

@@ -183,6 +183,16 @@ public abstract class PlayerBase : MonoBehaviour
         }
     }
 
+    /// <summary>Told each clip change (name, loop, speed): a networked character sends its own.</summary>
+    public event Action<string, bool, float>? AnimationChanged;
+
+    /// <summary>False on a copy of another machine's character: its clips come from its owner.</summary>
+    public bool animatesItself { get; set; } = true;
+
+    /// <summary>A clip name this character's code plays (any facing, any skin).</summary>
+    public static bool IsCharacterClip(string name) =>
+        name is "win" or "die" || Walk.Contains(name) || Idle.Contains(name) || Build.Contains(name) || BuildSpaced.Contains(name) || Break.Contains(name);
+
     /// <summary>Plays a clip unless it is the one already playing (then not even the speed changes).</summary>
     public virtual void SetAnimation(string name, bool loop, float time)
     {
@@ -191,6 +201,7 @@ public abstract class PlayerBase : MonoBehaviour
             return;
         }
         curenAnimation = name;
+        AnimationChanged?.Invoke(name, loop, time);
         if (skelectionAnimation != null && skelectionAnimation.SetAnimation(0, name, loop) != null)
         {
             skelectionAnimation.timeScale = time;

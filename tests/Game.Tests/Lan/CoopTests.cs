@@ -114,6 +114,104 @@ public sealed class CoopTests : LanPair
         Assert.Equal(joinSkin, In(hostWorld, () => Net(hostWorld).RoomPlayers().Single(p => !p.isLocalPlayer).skin));
     }
 
+    private static void EatWave(World w) => In(w, () =>
+    {
+        foreach (var f in EngineObject.FindObjectsOfType<FruitBase>().Where(f => f.gameObject.activeInHierarchy && f.box is { enabled: true }).ToList())
+        {
+            f.CollectFruit();
+        }
+    });
+
+    private static int Wave(World w) => In(w, () => FruitManager.Instance.valueFruit);
+
+    [Fact]
+    public void The_host_decides_each_wave_and_the_win_and_a_revive_runs_on_both_boards()
+    {
+        Play();
+        // The joiner's board empties its wave first: it waits for the host's word.
+        EatWave(joinWorld);
+        Tick(30);
+        Assert.Equal(0, Wave(joinWorld));
+        EatWave(hostWorld);
+        Assert.True(Until(() => Wave(joinWorld) == 1));
+        Assert.Equal(1, Wave(hostWorld));
+
+        // The joiner dies: both boards fail; its revive brings both back together.
+        In(joinWorld, () => Wlan(joinWorld, 1).RequestDeath());
+        bool Failed(World w) => In(w, () => LevelManager.Instance.isFailed);
+        Assert.True(Until(() => Failed(hostWorld) && Failed(joinWorld)));
+        In(joinWorld, () => LevelManager.Instance.Revive());
+        Assert.True(Until(() => !Failed(hostWorld) && !Failed(joinWorld)));
+        Assert.Equal(1, In(hostWorld, () => LevelManager.Instance.isDied));
+        Assert.Equal(1, In(joinWorld, () => LevelManager.Instance.isDied));
+
+        // A revive asked while playing is refused.
+        In(joinWorld, () => LevelManager.Instance.Revive());
+        Assert.True(Until(() => trace.ToList().Exists(t => t.StartsWith("net refused revive from", StringComparison.Ordinal))));
+        Assert.Equal(1, In(hostWorld, () => LevelManager.Instance.isDied));
+
+        EatWave(hostWorld);
+        Assert.True(Until(() => In(hostWorld, () => LevelManager.Instance.isVictory) && In(joinWorld, () => LevelManager.Instance.isVictory)));
+    }
+
+    [Fact]
+    public void The_owners_clips_and_speed_item_play_on_the_copy_and_forged_ones_are_refused()
+    {
+        Play();
+        var own = Wlan(hostWorld, 0).character!;
+        var copy = Wlan(joinWorld, 0).character!;
+        In(hostWorld, () => own.UseSpeed());
+        Assert.True(Until(() => copy.moveSpeed > own.speedDefault && In(joinWorld, () => copy.curenAnimation) == own.curenAnimation));
+        Assert.Equal(own.speedDefault * CharacterMovementWLan.SpeedFactor, copy.moveSpeed, 3);
+        Tick(2);
+        Assert.True(copy.overspeedTrail!.emitting);
+
+        var joiner = Wlan(joinWorld, 1);
+        var hostCopy = Wlan(hostWorld, 1).character!;
+        var clipBefore = hostCopy.curenAnimation;
+        In(joinWorld, () =>
+        {
+            joiner.SendClip("x", true, 1f);
+            joiner.SendClip("win", true, float.NaN);
+            joiner.SendClip("win", true, 9f);
+            joiner.SendTrail(true);
+            joiner.SendTrail(true);
+        });
+        bool Seen(string line) => trace.ToList().Exists(t => t.StartsWith(line, StringComparison.Ordinal));
+        Assert.True(Until(() => Seen("net refused clip x 1 from") && Seen("net refused clip win NaN from") && Seen("net refused clip win 9 from") && Seen("net refused trail on from")));
+        Assert.Equal(clipBefore, hostCopy.curenAnimation);
+        Assert.Single(trace.ToList(), "net trail 1 on");
+    }
+
+    [Fact]
+    public void Steps_faster_than_walking_are_refused_and_the_joiner_is_healed_to_where_the_host_keeps_it()
+    {
+        Play();
+        var own = Wlan(joinWorld, 1).character!;
+        var copy = Wlan(hostWorld, 1).character!;
+        var start = TileOf(hostWorld, copy);
+        // Five tiles in five ticks: a burst of three passes, the rest is refused.
+        for (var i = 1; i <= 5; i++)
+        {
+            In(joinWorld, () =>
+            {
+                var p = own.movePoint!.position - new Vector3(1, 0, 0);
+                own.movePoint.position = p;
+                own.transform.position = p;
+            });
+            GameData.SkinSelected = joinSkin;
+            joinWorld.Tick();
+        }
+        Assert.True(Until(() => trace.ToList().Contains("net healed 1")));
+        Tick(10);
+        Assert.Contains("net refused step 1 too fast", trace);
+        Assert.Equal(start.col - 3, TileOf(hostWorld, copy).col);
+        Assert.Equal(start.col - 3, TileOf(joinWorld, own).col);
+
+        // A jump back to the start tile while playing is a teleport like any other.
+        Assert.False(In(hostWorld, () => Wlan(hostWorld, 1).ValidStep(new Vector2(copy.movePoint!.position.X, copy.movePoint.position.Y), new Vector2(copy.startPort.X, copy.startPort.Y))));
+    }
+
     [Fact]
     public void A_coop_win_unlocks_no_level()
     {
