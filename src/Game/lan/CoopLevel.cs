@@ -100,6 +100,8 @@ public static class CoopLevel
             var c = chars[i];
             var room = players.FirstOrDefault(p => p.index == i);
             c.ownerSkin = room?.skin ?? (i == 0 ? 0 : 1);
+            // The character woke in this profile's skin: put on its owner's.
+            c.WearSkin(c.ownerSkin.Value);
             var mine = net.isServer ? i == 0 : i == 1;
             var go = c.gameObject;
             var wasActive = go.activeSelf;

@@ -31,7 +31,7 @@ public static class LanSettings
         int.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) && p is > 0 and <= 65535 ? p : null;
 
     /// <summary>Raised whenever the messages between two peers change shape.</summary>
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
 
     public const int MaxPlayers = 2;
 

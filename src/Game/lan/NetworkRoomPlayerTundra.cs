@@ -46,6 +46,28 @@ public sealed class NetworkRoomPlayerTundra : NetworkBehaviour
             skin = s;
             ServerState();
         });
+        RegisterCommand("CmdSlotAnimation", (sender, r) =>
+        {
+            var name = r.ReadString();
+            r.EnsureEnd();
+            if (name is not (WinClip or IdleClip))
+            {
+                TraceLog.Emit("net", "refused slot clip " + (name ?? "null") + " from " + sender);
+                return;
+            }
+            SendRpc("RpcSlotAnimation", w => w.WriteString(name));
+        });
+        RegisterRpc("RpcSlotAnimation", r =>
+        {
+            var name = r.ReadString();
+            r.EnsureEnd();
+            if (name is not (WinClip or IdleClip))
+            {
+                throw new NetworkFormatException("slot clip unknown");
+            }
+            TraceLog.Emit("net", "slot " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name);
+            UILobbyController.Instance?.PlaySlot(index, name);
+        });
         RegisterRpc("RpcState", r =>
         {
             var (i, ready, s, map, room) = ReadState(r);
@@ -112,6 +134,23 @@ public sealed class NetworkRoomPlayerTundra : NetworkBehaviour
         {
             CmdChangeReadyState(true);
         }
+    }
+
+    public const string WinClip = "win";
+    public const string IdleClip = "idle_xuong";
+
+    /// <summary>Owner: a clip on this player's lobby slot, played on every peer's lobby.</summary>
+    internal void SendSlotAnimation(string name) => SendCommand("CmdSlotAnimation", w => w.WriteString(name));
+
+    /// <summary>Owner: wear the next skin this profile owns after the one worn, round to the first past
+    /// the last; the choice is the profile's skin from now on.</summary>
+    public int NextSkin()
+    {
+        var next = Enumerable.Range(1, LanSettings.SkinCount).Select(k => (skin + k) % LanSettings.SkinCount).First(GameData.IsSkinOwned);
+        GameData.SkinSelected = next;
+        SendSkin(next);
+        SendSlotAnimation(IdleClip);
+        return next;
     }
 
     /// <summary>Owner: tell the host which skin this player wears.</summary>

@@ -13,12 +13,37 @@ public sealed class PlayerSlot : MonoBehaviour
 
     public Text? label { get; set; }
 
+    /// <summary>The skin's animated figure (over the picture, where the skin's clips are there).</summary>
+    public SkeletonAnimation? figure { get; set; }
+
+    /// <summary>Steps this peer's own slot to its next skin; hidden on the other's.</summary>
+    public Button? nextSkin { get; set; }
+
+    /// <summary>The clip now playing on the figure.</summary>
+    public string curenAnimation { get; private set; } = "";
+
+    /// <summary>A tap may play the smile sound once per skin shown.</summary>
+    public bool canSmile { get; set; }
+
     /// <summary>The skin shown, -1 while empty.</summary>
     public int shownSkin { get; private set; } = -1;
 
     public bool taken => shownSkin >= 0;
 
-    protected override void Start() => SetEmpty();
+    protected override void Start()
+    {
+        SetEmpty();
+        if (figure != null)
+        {
+            figure.state.Complete += _ =>
+            {
+                if (curenAnimation == NetworkRoomPlayerTundra.WinClip)
+                {
+                    SetAnimation(NetworkRoomPlayerTundra.IdleClip);
+                }
+            };
+        }
+    }
 
     public void SetEmpty()
     {
@@ -41,5 +66,31 @@ public sealed class PlayerSlot : MonoBehaviour
         {
             picture.sprite = ItemListRoom.SkinPicture(indexSkin);
         }
+        canSmile = true;
+        curenAnimation = "";
+        if (figure != null)
+        {
+            var art = Scenes.ShopPages.SkinArt(indexSkin);
+            var found = ClipLibrary.Find(art) != null;
+            figure.gameObject.SetActive(found);
+            picture?.gameObject.SetActive(!found);
+            if (found)
+            {
+                figure.skeletonName = art;
+                SetAnimation(NetworkRoomPlayerTundra.IdleClip);
+            }
+        }
+    }
+
+    /// <summary>Plays a clip on the figure ("win" once, then back to idle).</summary>
+    public void SetAnimation(string name)
+    {
+        curenAnimation = name;
+        if (figure == null || !figure.gameObject.activeSelf)
+        {
+            return;
+        }
+        var loop = name != NetworkRoomPlayerTundra.WinClip;
+        figure.SetAnimation(0, name, loop);
     }
 }

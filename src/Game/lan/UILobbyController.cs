@@ -40,6 +40,19 @@ public sealed class UILobbyController : MonoBehaviour
             AudioManager.Instance.Shot("button");
             Own()?.CmdChangeReadyState(true);
         });
+        foreach (var slot in new[] { slotServer, slotClient })
+        {
+            slot?.nextSkin?.onClick.AddListener(() =>
+            {
+                AudioManager.Instance.Shot("button");
+                Own()?.NextSkin();
+            });
+            if (slot?.GetComponent<Button>() is { } tap)
+            {
+                var tapped = slot;
+                tap.onClick.AddListener(() => ClickSlot(tapped));
+            }
+        }
         btnLeave?.onClick.AddListener(() =>
         {
             AudioManager.Instance.Shot("button");
@@ -54,6 +67,25 @@ public sealed class UILobbyController : MonoBehaviour
             Instance = null;
         }
     }
+
+    /// <summary>A tap on this peer's own slot: "win" on every peer's lobby, the smile once per skin.</summary>
+    private void ClickSlot(PlayerSlot slot)
+    {
+        var own = Own();
+        if (own == null || !ReferenceEquals(slot, own.index == 0 ? slotServer : slotClient))
+        {
+            return;
+        }
+        own.SendSlotAnimation(NetworkRoomPlayerTundra.WinClip);
+        if (slot.canSmile)
+        {
+            slot.canSmile = false;
+            AudioManager.Instance.Shot("Smile");
+        }
+    }
+
+    /// <summary>A slot clip the host relayed for the room player at this index.</summary>
+    public void PlaySlot(int index, string name) => (index == 0 ? slotServer : slotClient)?.SetAnimation(name);
 
     /// <summary>This peer's own room player.</summary>
     private static NetworkRoomPlayerTundra? Own() => NetworkManagerTundra.Instance.RoomPlayers().FirstOrDefault(p => p.isLocalPlayer);
@@ -82,6 +114,8 @@ public sealed class UILobbyController : MonoBehaviour
             IDRoom.text = "ID: " + id;
         }
         var own = players.FirstOrDefault(p => p.isLocalPlayer);
+        slotServer?.nextSkin?.gameObject.SetActive(own?.index == 0 && slotServer.taken);
+        slotClient?.nextSkin?.gameObject.SetActive(own?.index == 1 && slotClient.taken);
         btnStartGame?.gameObject.SetActive(net.isServer);
         btnRealdy?.gameObject.SetActive(!net.isServer);
         if (btnStartGame != null)

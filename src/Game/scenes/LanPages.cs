@@ -90,6 +90,14 @@ public static class LanPages
         var has = UIBuilder.Node(frame, "HasPlayer");
         has.Stretch();
         slot.picture = Layout.Picture(has, "Skin", "skins/skin0", 0, 0, 240, 240);
+        var holder = UIBuilder.Node(has, "Figure").Place(0, 0, 300, 300);
+        slot.figure = holder.gameObject.AddComponent<SkeletonAnimation>();
+        var graphic = holder.gameObject.AddComponent<SkeletonGraphic>();
+        graphic.unitSize = 220f;
+        graphic.pivotOffset = new System.Numerics.Vector2(0, 0.1f);
+        // A tap on the whole slot plays "win" on both lobbies (own slot only).
+        frame.gameObject.AddComponent<Button>();
+        slot.nextSkin = Layout.IconButton(has, "NextSkin", "ui/arrow_right", 190, 0, 90, 90);
         slot.label = Layout.Label(has, "State", "", 32, 0, 160, 440, 50, MenuArt.Bold);
         var none = UIBuilder.Node(frame, "NoPlayer");
         none.Stretch();

@@ -45,8 +45,9 @@ public sealed class CoopTests : LanPair
         // Both peers show each character in its owner's skin.
         foreach (var w in new[] { hostWorld, joinWorld })
         {
-            Assert.Equal(hostSkin, Wlan(w, 0).character!.ownerSkin);
-            Assert.Equal(joinSkin, Wlan(w, 1).character!.ownerSkin);
+            var (h, j) = (Wlan(w, 0).character!, Wlan(w, 1).character!);
+            Assert.Same(h.skins[hostSkin], h.skelectionAnimation);
+            Assert.Same(j.skins[joinSkin], j.skelectionAnimation);
         }
 
         // The joiner walks one tile left: the host's copy follows.

@@ -31,6 +31,31 @@ public sealed class LobbyTests : LanPair
     }
 
     [Fact]
+    public void The_own_slot_steps_through_the_owned_skins_round_to_the_first_and_its_clips_play_on_both_lobbies()
+    {
+        Meet();
+        int SkinOn(World w) => In(w, () => Net(w).RoomPlayers().Single(p => p.index == 1).skin);
+        var own = In(joinWorld, () => Net(joinWorld).RoomPlayers().Single(p => p.isLocalPlayer));
+        GameData.SetSkinOwned(1, false);
+        foreach (var expected in new[] { 4, 0, 2 })
+        {
+            Assert.Equal(expected, In(joinWorld, () => own.NextSkin()));
+            Assert.True(Until(() => SkinOn(hostWorld) == expected && SkinOn(joinWorld) == expected), "skin " + expected);
+        }
+        // The host's room player keeps its skin.
+        Assert.Equal(hostSkin, In(joinWorld, () => Net(joinWorld).RoomPlayers().Single(p => p.index == 0).skin));
+
+        In(joinWorld, () =>
+        {
+            own.SendSlotAnimation("x");
+            own.SendSlotAnimation(NetworkRoomPlayerTundra.WinClip);
+        });
+        Assert.True(Until(() => trace.Count(t => t == "net slot 1 win") == 2));
+        Assert.Contains(trace, t => t.StartsWith("net refused slot clip x from", StringComparison.Ordinal));
+        Assert.DoesNotContain(trace, t => t == "net slot 1 x");
+    }
+
+    [Fact]
     public void Start_lights_only_while_both_are_ready_a_departure_dims_it_and_a_third_peer_is_refused()
     {
         Meet();
