@@ -34,14 +34,17 @@ public sealed class Cherry : FruitBase
     {
         while (true)
         {
-            Vector3 target;
-            var tries = 0;
-            do
+            if (!followsElsewhere)
             {
-                target = new Vector3(Engine.Random.Range(minX, maxX) - 0.5f, Engine.Random.Range(minY, maxY) - 0.5f, 0);
+                Vector3 target;
+                var tries = 0;
+                do
+                {
+                    target = new Vector3(Engine.Random.Range(minX, maxX) - 0.5f, Engine.Random.Range(minY, maxY) - 0.5f, 0);
+                }
+                while (Blocked(target) && ++tries < 10000);
+                poin!.transform.position = target;
             }
-            while (Blocked(target) && ++tries < 10000);
-            poin!.transform.position = target;
             yield return Waiting;
             if (isInIce)
             {
@@ -49,7 +52,7 @@ public sealed class Cherry : FruitBase
             }
             SetAnimation("teleport_bienmat", true, 1f);
             yield return Vanishing;
-            transform.position = poin.transform.position;
+            transform.position = poin!.transform.position;
             SetAnimation("teleport_xuathien", false, 1f);
             yield return Appearing;
             SetAnimation("idle", true, 1f);

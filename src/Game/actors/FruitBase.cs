@@ -41,6 +41,13 @@ public abstract class FruitBase : MonoBehaviour
 
     public int initialSkin { get; set; }
 
+    /// <summary>Its place in its wave as the level file lists it (kept when others of the wave are gone).</summary>
+    public int placeInWave { get; set; }
+
+    /// <summary>Set where another machine moves the fruits (a co-op joiner): its move point and direction
+    /// come from there, it picks none itself.</summary>
+    public bool followsElsewhere { get; set; }
+
     public Action action { get; set; } = Action.move;
 
     public BoxCollider2D? box => GetComponent<BoxCollider2D>();
@@ -88,6 +95,7 @@ public abstract class FruitBase : MonoBehaviour
     /// <summary>The common eating step; kinds call it and then add their score.</summary>
     public virtual void CollectFruit()
     {
+        waves.Eaten(this);
         SetAnimation("die", false, 1f);
         if (box != null)
         {
@@ -137,7 +145,7 @@ public abstract class FruitBase : MonoBehaviour
     /// <summary>Runs straight until blocked, then turns to a random open side.</summary>
     public virtual void FruitAutoMove()
     {
-        if (poin == null || !Approach())
+        if (poin == null || !Approach() || followsElsewhere)
         {
             return;
         }
@@ -162,6 +170,10 @@ public abstract class FruitBase : MonoBehaviour
             return;
         }
         AnimationFly();
+        if (followsElsewhere)
+        {
+            return;
+        }
         var at = poin.transform.position;
         if (directionValue is >= 1 and <= 4)
         {

@@ -95,6 +95,7 @@ public static class FruitFactory
         // Build the fruit switched off so its Awake sees the body; the wave group decides when it runs.
         go.SetActive(false);
         var fruit = kind.add(go);
+        fruit.placeInWave = wave.childCount - 1;
         fruit.skelectionAnimation = body;
         if (f.settings.TryGetValue("speed", out var speed))
         {

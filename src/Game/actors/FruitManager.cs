@@ -39,6 +39,29 @@ public sealed class FruitManager : SingletonMonoBehaviour<FruitManager>
     /// its word (<see cref="SetWave"/>).</summary>
     public bool wavesFromElsewhere { get; set; }
 
+    /// <summary>Told each fruit eaten here, before its wave is checked.</summary>
+    public event System.Action<FruitBase>? FruitEaten;
+
+    internal void Eaten(FruitBase fruit) => FruitEaten?.Invoke(fruit);
+
+    /// <summary>A fruit still on the board by its wave and its place in the wave; null when there is none.</summary>
+    public FruitBase? Fruit(int wave, int place)
+    {
+        if (wave < 0 || wave >= listFruit.Count)
+        {
+            return null;
+        }
+        var group = listFruit[wave].transform;
+        for (var i = 0; i < group.childCount; i++)
+        {
+            if (group.GetChild(i).GetComponent<FruitBase>() is { destroyed: false } f && f.placeInWave == place)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Told each wave this board decided: the next wave's index, or the wave count on the win.</summary>
     public event System.Action<int>? WaveDecided;
 

@@ -129,13 +129,33 @@ public sealed class CoopTests : LanPair
     public void The_host_decides_each_wave_and_the_win_and_a_revive_runs_on_both_boards()
     {
         Play();
-        // The joiner's board empties its wave first: it waits for the host's word.
-        EatWave(joinWorld);
-        Tick(30);
-        Assert.Equal(0, Wave(joinWorld));
+        // The joiner's character on a fruit of its board: nothing is eaten there by itself.
+        var fruit = In(joinWorld, () => EngineObject.FindObjectsOfType<FruitBase>().First(f => f.gameObject.activeInHierarchy));
+        In(joinWorld, () => Wlan(joinWorld, 1).character!.transform.position = fruit.transform.position);
+        Tick(3);
+        Assert.True(fruit.box!.enabled);
+        // The host's board empties the wave: the same fruits go on the joiner's, and the next wave comes.
         EatWave(hostWorld);
         Assert.True(Until(() => Wave(joinWorld) == 1));
         Assert.Equal(1, Wave(hostWorld));
+        Assert.False(fruit.box!.enabled);
+        Assert.Equal(In(hostWorld, () => LevelManager.Instance.scorelevel) > 0, In(joinWorld, () => LevelManager.Instance.scorelevel) > 0);
+
+        // The walking fruit of the new wave walks where the host's walks.
+        FruitBase Walker(World w) => In(w, () => EngineObject.FindObjectsOfType<WalkingFruit>().Single(f => f.gameObject.activeInHierarchy));
+        var (hw, jw) = (Walker(hostWorld), Walker(joinWorld));
+        var from = hw.transform.position;
+        // Ticked at the network's pace (the helper waits a little each tick), not as fast as it can.
+        Assert.True(Until(() => System.Numerics.Vector3.Distance(from, hw.transform.position) > 1.9f));
+        Assert.True(Until(() => System.Numerics.Vector3.Distance(hw.transform.position, jw.transform.position) < 0.3f), hw.transform.position + " / " + jw.transform.position);
+        // And keeps with it, a tick or two behind, tile after tile.
+        var apart = 0f;
+        Until(() =>
+        {
+            apart = MathF.Max(apart, System.Numerics.Vector3.Distance(hw.transform.position, jw.transform.position));
+            return System.Numerics.Vector3.Distance(from, hw.transform.position) > 3.9f;
+        });
+        Assert.True(apart < 0.75f, "apart " + apart);
 
         // The joiner dies: both boards fail; its revive brings both back together.
         In(joinWorld, () => Wlan(joinWorld, 1).RequestDeath());
