@@ -42,6 +42,7 @@ public static class CoopLevel
     {
         Scenes.LevelScene.Build(data);
         LevelManager.Instance.unlocksLevels = false;
+        LevelManager.Instance.openingToast = "SAME_KEYBOARD_KEYS";
         var first = GameObject.Find("Player")!.GetComponent<CharacterMovement>()!;
         first.input = CouchInput.Default(first, 0);
         var other = Character.Build(data, second, null, "Player2");
@@ -83,6 +84,7 @@ public static class CoopLevel
     {
         Scenes.LevelScene.Build(data);
         LevelManager.Instance.unlocksLevels = false;
+        LevelManager.Instance.openingToast = "TWO_PLAYERS";
         var first = GameObject.Find("Player")!.GetComponent<CharacterMovement>()!;
         var other = Character.Build(data, second, new ScriptedInput(), "Player2");
         new GameObject("CoopSession").AddComponent<CoopSession>();

@@ -73,6 +73,9 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     /// <summary>The direction of the line most recently started.</summary>
     public DirectionIce direction { get; set; }
 
+    /// <summary>Shown as the level opens in place of its number (a term or a text): boards outside the list.</summary>
+    public string? openingToast { get; set; }
+
     /// <summary>A win opens the next level; the co-op board's does not (it stands outside the level list).</summary>
     public bool unlocksLevels { get; set; } = true;
 
@@ -101,6 +104,11 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
         iceCheckCollision = new GameObject("iceCheckCollision");
         nameScoreLevel = "score" + sceneName;
         AudioManager.Instance.PlayMusic("BackGround");
+        if (openingToast != null)
+        {
+            ToastMgr.Show(openingToast);
+            return;
+        }
         var name = sceneName;
         ToastMgr.ShowLevel(name.Length > 6 ? name[6..] : "");
     }

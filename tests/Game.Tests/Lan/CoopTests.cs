@@ -189,6 +189,8 @@ public sealed class CoopTests : LanPair
 
         var joiner = Wlan(joinWorld, 1);
         var hostCopy = Wlan(hostWorld, 1).character!;
+        // The joiner stands: its copy on the host shows its idle clip and nothing newer comes.
+        Assert.True(Until(() => hostCopy.curenAnimation.Length > 0 && hostCopy.curenAnimation == joiner.character!.curenAnimation));
         var clipBefore = hostCopy.curenAnimation;
         In(joinWorld, () =>
         {
@@ -201,7 +203,10 @@ public sealed class CoopTests : LanPair
         bool Seen(string line) => trace.ToList().Exists(t => t.StartsWith(line, StringComparison.Ordinal));
         Assert.True(Until(() => Seen("net refused clip x 1 from") && Seen("net refused clip win NaN from") && Seen("net refused clip win 9 from") && Seen("net refused trail on from")));
         Assert.Equal(clipBefore, hostCopy.curenAnimation);
-        Assert.Single(trace.ToList(), "net trail 1 on");
+        // The first claim ran on both peers, the second on none.
+        Assert.True(Until(() => trace.ToList().Count(t => t == "net trail 1 on") >= 2));
+        Tick(10);
+        Assert.Equal(2, trace.ToList().Count(t => t == "net trail 1 on"));
     }
 
     [Fact]
