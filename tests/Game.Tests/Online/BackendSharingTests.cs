@@ -25,7 +25,7 @@ public sealed partial class BackendSharingTests : IDisposable
     private Process Game(string name, double quitAt)
     {
         var script = Path.Combine(dir, name + ".txt");
-        File.WriteAllText(script, "0.5 console backend\n" + quitAt.ToString(System.Globalization.CultureInfo.InvariantCulture) + " quit\n");
+        File.WriteAllText(script, "0.5 console backend\n2 console backend\n4 console backend\n6 console backend\n" + quitAt.ToString(System.Globalization.CultureInfo.InvariantCulture) + " quit\n");
         var start = new ProcessStartInfo(ChildGame.DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -101,7 +101,7 @@ public sealed partial class BackendSharingTests : IDisposable
     [Fact]
     public async Task Two_games_started_at_once_share_one_backend_that_outlives_its_starter()
     {
-        var runs = new[] { new Run(Game("a", 9.0)), new Run(Game("b", 9.0)) };
+        var runs = new[] { new Run(Game("a", 12.0)), new Run(Game("b", 12.0)) };
         try
         {
             foreach (var r in runs)
