@@ -54,6 +54,7 @@ internal sealed class WindowHost : Game
 
     private WindowHost(RunContext context, GameDefinition game)
     {
+        Host.PrefsReady();
         this.context = context;
         this.game = game;
         graphics = new GraphicsDeviceManager(this)
@@ -101,7 +102,7 @@ internal sealed class WindowHost : Game
         {
             host = new WindowHost(context, game);
         }
-        catch (Exception e) when (e is not ContentException)
+        catch (Exception e) when (e is not ContentException and not ProfileException)
         {
             throw new NoDisplayException($"cannot open a window ({e.Message}); is a display available? Use --headless to run without one", e);
         }
@@ -333,8 +334,15 @@ internal sealed class WindowHost : Game
         }
         if (!started)
         {
-            // Pages go up as they are decoded; the loading bar draws in between.
-            uploader?.Pump(TimeSpan.FromMilliseconds(30));
+            // Pages go up as they are decoded; the loading bar draws in between. From a warm cache the
+            // art is up in about a tenth of a second: no loading bar is drawn for that (each one costs
+            // a present and, the first time, the driver's shader compile on the way to the game's frame).
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * (firstFrame < 0 ? 150 : 30) / 1000;
+            do
+            {
+                uploader?.Pump(TimeSpan.FromMilliseconds(4));
+            }
+            while (!artTask.IsCompleted && System.Diagnostics.Stopwatch.GetTimestamp() < until);
             if (artTask is not { IsCompleted: true } || contentTask is not { IsCompleted: true } || fontTask is not { IsCompleted: true })
             {
                 return;

@@ -32,16 +32,21 @@ public static class Host
             try
             {
                 dataDir = DataPaths.ResolveDataDir(options.dataDir);
-                PlayerPrefs.Open(dataDir);
+                if (options.headless || window == null)
+                {
+                    PlayerPrefs.Open(dataDir);
+                    PrefsReady();
+                }
+                else
+                {
+                    // The database opens while the window host starts its window system; it waits for it.
+                    PlayerPrefs.OpenAside(dataDir);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TraceLog.Error("error: cannot keep the profile: " + DataPaths.Explain(e));
+                TraceLog.Error("error: cannot keep the profile: " + DataPaths.Explain(e is ProfileException { InnerException: { } inner } ? inner : e));
                 return 1;
-            }
-            if (PlayerPrefs.openReport is { } report)
-            {
-                TraceLog.Error(report);
             }
             var context = new RunContext
             {
@@ -61,7 +66,15 @@ public static class Host
                 {
                     throw new NoDisplayException("this build has no window host; use --headless");
                 }
-                return window(context, game);
+                try
+                {
+                    return window(context, game);
+                }
+                catch (ProfileException e)
+                {
+                    TraceLog.Error("error: cannot keep the profile: " + DataPaths.Explain(e.InnerException!));
+                    return 1;
+                }
             }
             finally
             {
@@ -134,6 +147,16 @@ public static class Host
     {
         var scene = context.options.scene ?? game.firstScene;
         SceneManager.LoadSceneImmediate(SceneManager.Resolve(scene).name);
+    }
+
+    /// <summary>The preferences are open (waiting for an open begun aside); a damaged file found then is reported.</summary>
+    public static void PrefsReady()
+    {
+        PlayerPrefs.WaitOpen();
+        if (PlayerPrefs.openReport is { } report)
+        {
+            TraceLog.Error(report);
+        }
     }
 
     internal static int Finish(RunLoop loop)

@@ -9,6 +9,7 @@ public static class PlayerPrefs
 
     private static readonly object Gate = new();
     private static volatile PrefsStore? current;
+    private static Task<PrefsStore>? opening;
 
     /// <summary>What was wrong with the preferences file found at open (it was moved aside), or null.</summary>
     public static string? openReport => current?.openReport;
@@ -27,10 +28,55 @@ public static class PlayerPrefs
     /// Closes whatever store was open before.</summary>
     public static void Open(string dataDir) => Replace(PrefsStore.Open(Path.Combine(dataDir, FileName)));
 
+    /// <summary><see cref="Open"/> on another thread (the window is made meanwhile); the first use of the
+    /// preferences, or <see cref="WaitOpen"/>, waits for it.</summary>
+    public static void OpenAside(string dataDir)
+    {
+        var file = Path.Combine(dataDir, FileName);
+        lock (Gate)
+        {
+            opening = Task.Run(() => PrefsStore.Open(file));
+        }
+    }
+
+    /// <summary>Waits for <see cref="OpenAside"/>; its failure is thrown as a <see cref="ProfileException"/>.</summary>
+    public static void WaitOpen()
+    {
+        Task<PrefsStore>? task;
+        lock (Gate)
+        {
+            task = opening;
+            opening = null;
+        }
+        if (task == null)
+        {
+            return;
+        }
+        try
+        {
+            Replace(task.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProfileException(e);
+        }
+    }
+
     /// <summary>A fresh store in memory only (tests, scripted runs that must leave no trace).</summary>
     public static void UseMemory() => Replace(PrefsStore.InMemory());
 
-    public static void Close() => Replace(null);
+    public static void Close()
+    {
+        try
+        {
+            WaitOpen();
+        }
+        catch (ProfileException)
+        {
+            // Nothing was open.
+        }
+        Replace(null);
+    }
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
@@ -68,6 +114,14 @@ public static class PlayerPrefs
             if (store != null)
             {
                 return store;
+            }
+            if (opening != null)
+            {
+                WaitOpen();
+                if (current is { } opened)
+                {
+                    return opened;
+                }
             }
             lock (Gate)
             {
