@@ -27,6 +27,7 @@ public static class GameContent
         contentDir = context.contentDir;
         dataDir = context.dataDir;
         SaveWarning.Install();
+        KeyBindings.Load();
         // Sounds and clips are the slow parts of the start and need nothing else: they load alongside.
         var soundDir = Path.Combine(contentDir, "sound");
         var soundCache = context.cacheDir is { } cache ? Path.Combine(cache, "sound") : null;

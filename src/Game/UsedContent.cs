@@ -29,6 +29,7 @@ public static class UsedContent
             .Concat(new[] { "up", "down", "left", "right" }.Select(d => "ui/arrow_" + d))
             .Concat(Enumerable.Range(0, 3).Select(m => "maze/mode_" + m))
             .Concat(FruitFactory.arts)
+            .Concat(ColourMarks.pictures)
             .Distinct(StringComparer.Ordinal);
 
     private static readonly string[] Named =

@@ -57,27 +57,20 @@ internal static class InputPump
         {
             input.SetDeviceKey(key, focused && keys.IsKeyDown(xna));
         }
-        // The gamepad: A is the action (Space), B is back (Escape), the d-pad is the arrows.
-        if (padOn)
-        {
-            if (pad.Buttons.A == ButtonState.Pressed)
-            {
-                input.SetDeviceKey(KeyCode.Space, true);
-            }
-            if (pad.Buttons.B == ButtonState.Pressed)
-            {
-                input.SetDeviceKey(KeyCode.Escape, true);
-            }
-            input.SetDeviceKey(KeyCode.JoystickButton0, pad.Buttons.A == ButtonState.Pressed);
-            input.SetDeviceKey(KeyCode.JoystickButton1, pad.Buttons.B == ButtonState.Pressed);
-            input.SetDeviceKey(KeyCode.JoystickButton2, pad.Buttons.X == ButtonState.Pressed);
-            input.SetDeviceKey(KeyCode.JoystickButton3, pad.Buttons.Y == ButtonState.Pressed);
-            input.SetPadStick(PadStick(pad));
-        }
-        else
-        {
-            input.SetPadStick(Vector2.Zero);
-        }
+        // The gamepad's buttons and d-pad are keys of their own, so each can be bound; the stick is the axis.
+        input.SetDeviceKey(KeyCode.JoystickButton0, padOn && pad.Buttons.A == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton1, padOn && pad.Buttons.B == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton2, padOn && pad.Buttons.X == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton3, padOn && pad.Buttons.Y == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton4, padOn && pad.Buttons.LeftShoulder == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton5, padOn && pad.Buttons.RightShoulder == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton6, padOn && pad.Buttons.Back == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.JoystickButton7, padOn && pad.Buttons.Start == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.PadUp, padOn && pad.DPad.Up == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.PadDown, padOn && pad.DPad.Down == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.PadLeft, padOn && pad.DPad.Left == ButtonState.Pressed);
+        input.SetDeviceKey(KeyCode.PadRight, padOn && pad.DPad.Right == ButtonState.Pressed);
+        input.SetPadStick(padOn ? new Vector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y) : Vector2.Zero);
         // Each pad on its own as well, for characters that follow one pad each.
         for (var i = 0; i < 2; i++)
         {

@@ -20,6 +20,7 @@ public static class EngineState
         AudioOutput.listenerPause = false;
         AudioOutput.backgroundPaused = false;
         UIBuilder.theme = new UITheme();
+        Input.map = InputMap.Directions();
         TraceLog.toStdout = false;
         TraceLog.clock = static () => 0;
     }

@@ -13,12 +13,24 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
 
-    /// <summary>"Horizontal" and "Vertical": arrows and WASD, the gamepad stick and d-pad, script axes
+    /// <summary>The bindings in use: the four directions the axes read and the game's own actions.</summary>
+    public static InputMap map { get; set; } = InputMap.Directions();
+
+    /// <summary>A key bound to the action is held (while an input field has the keyboard, only the gamepad
+    /// and Escape count).</summary>
+    public static bool GetAction(string action) => map.Held(State, action, typing);
+
+    /// <summary>A key bound to the action went down this tick.</summary>
+    public static bool GetActionDown(string action) => map.Pressed(State, action, typing);
+
+    private static bool typing => UIQuery.FocusedInput != null;
+
+    /// <summary>"Horizontal" and "Vertical": the keys bound to the directions, the gamepad stick, script axes
     /// (on-screen controls are <see cref="GetVirtualAxis"/>).</summary>
-    public static float GetAxisRaw(string name) => State.GetAxisRaw(name);
+    public static float GetAxisRaw(string name) => State.GetAxisRaw(name, map, typing);
 
     /// <summary>Same as the raw axis: ticks are fixed and the game wants crisp tile steps.</summary>
-    public static float GetAxis(string name) => State.GetAxisRaw(name);
+    public static float GetAxis(string name) => GetAxisRaw(name);
 
     /// <summary>Gamepad <paramref name="index"/> (0 the first) alone: its stick and d-pad, y up.</summary>
     public static Vector2 GetPadStick(int index) => State.GetPadStick(index);
@@ -45,8 +57,7 @@ public static class Input
 
     public static string inputString => State.typed;
 
-    /// <summary>What on-screen controls write: "Horizontal" / "Vertical" in [-1, 1], and named buttons.</summary>
-    /// <summary>An axis the on-screen controls drive.</summary>
+    /// <summary>An axis the on-screen controls drive: "Horizontal" / "Vertical" in [-1, 1].</summary>
     public static float GetVirtualAxis(string name) => State.GetVirtualAxis(name);
 
     public static void SetVirtualAxis(string name, float value) => State.SetVirtualAxis(name, value);

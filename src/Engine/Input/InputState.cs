@@ -147,19 +147,23 @@ public sealed class InputState
 
     public bool GetButtonDown(string name) => GetButton(name) && !(virtualButtonsBefore.TryGetValue(name, out var b) && b);
 
-    /// <summary>The device axis: -1, 0 or 1 from keys, else a script's injected axis, else the gamepad stick.
-    /// On-screen controls are apart: read them with <see cref="GetVirtualAxis"/>.</summary>
-    public float GetAxisRaw(string name)
+    /// <summary>The device axis: -1, 0 or 1 from the keys bound to the directions (<see cref="Input.map"/>),
+    /// else a script's injected axis, else the gamepad stick. On-screen controls are apart: read them with
+    /// <see cref="GetVirtualAxis"/>.</summary>
+    public float GetAxisRaw(string name) => GetAxisRaw(name, Input.map);
+
+    /// <summary>The device axis with the directions of another map (a second player on the same keyboard).</summary>
+    public float GetAxisRaw(string name, InputMap map, bool typing = false)
     {
         float keys = 0, pad = 0;
         if (name == "Horizontal")
         {
-            keys = (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1 : 0);
+            keys = (map.Held(this, InputMap.Right, typing) ? 1 : 0) - (map.Held(this, InputMap.Left, typing) ? 1 : 0);
             pad = padStick.X;
         }
         else if (name == "Vertical")
         {
-            keys = (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1 : 0) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1 : 0);
+            keys = (map.Held(this, InputMap.Up, typing) ? 1 : 0) - (map.Held(this, InputMap.Down, typing) ? 1 : 0);
             pad = padStick.Y;
         }
         if (keys != 0)

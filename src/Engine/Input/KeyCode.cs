@@ -1,6 +1,7 @@
 namespace ScoopMaze.Engine;
 
-/// <summary>Keys the game and scripts name. Gamepad A arrives as Space (the action), B as Escape (back).</summary>
+/// <summary>Keys and gamepad buttons the game and scripts name. The gamepad's A, B, X, Y are JoystickButton0 to 3,
+/// LB, RB, Back and Start 4 to 7, the d-pad is PadUp ... PadRight; the stick stays an axis.</summary>
 public enum KeyCode
 {
     None = 0,
@@ -35,5 +36,13 @@ public enum KeyCode
     JoystickButton1,
     JoystickButton2,
     JoystickButton3,
+    JoystickButton4,
+    JoystickButton5,
+    JoystickButton6,
+    JoystickButton7,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
     Count,
 }

@@ -21,6 +21,24 @@ public sealed class Canvas : MonoBehaviour
         }
     }
 
+    private float scale = 1f;
+
+    /// <summary>How large a root canvas draws its tree (1: the 1920x1080 layout as built). The player's
+    /// interface size; pointer hits follow it.</summary>
+    public float scaleFactor
+    {
+        get => scale;
+        set
+        {
+            var v = Math.Clamp(value, 0.25f, 4f);
+            if (v != scale)
+            {
+                scale = v;
+                World.current.UiChanged();
+            }
+        }
+    }
+
     /// <summary>A canvas inside another one is part of that one's tree.</summary>
     public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() == null;
 

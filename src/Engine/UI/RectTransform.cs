@@ -93,9 +93,9 @@ public sealed class RectTransform : Component
 
     internal UIFrame Resolve()
     {
-        if (GetComponent<Canvas>() is { isRootCanvas: true })
+        if (GetComponent<Canvas>() is { isRootCanvas: true } canvas)
         {
-            return UIFrame.Root;
+            return UIFrame.RootOf(canvas);
         }
         var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
         return Place(parentRt?.Resolve() ?? UIFrame.Root);

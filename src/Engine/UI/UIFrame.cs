@@ -8,13 +8,26 @@ internal readonly record struct UIFrame(Rect layout, Rect local, Rect drawn, Vec
 {
     public static readonly UIFrame Root = new(RectTransform.CanvasRect, RectTransform.CanvasRect, RectTransform.CanvasRect, Vector2.Zero, Vector2.One);
 
+    /// <summary>A root canvas's frame: at a scale factor s its children lay out in 1920/s x 1080/s units
+    /// drawn s times as large, so what is anchored to an edge stays there and grows.</summary>
+    public static UIFrame RootOf(Canvas canvas)
+    {
+        var s = canvas.scaleFactor;
+        if (s == 1f)
+        {
+            return Root;
+        }
+        var units = new Rect(0, 0, RectTransform.CanvasRect.width / s, RectTransform.CanvasRect.height / s);
+        return new UIFrame(units, units, RectTransform.CanvasRect, Vector2.Zero, new Vector2(s, s));
+    }
+
     /// <summary>The frame of an object under a parent frame; root canvases fill the screen, objects
     /// without a RectTransform take their parent's.</summary>
     public static UIFrame Of(GameObject go, UIFrame parent)
     {
-        if (go.GetComponent<Canvas>() is { isRootCanvas: true })
+        if (go.GetComponent<Canvas>() is { isRootCanvas: true } canvas)
         {
-            return Root;
+            return RootOf(canvas);
         }
         return go.GetComponent<RectTransform>() is { } rt ? rt.Place(parent) : parent;
     }

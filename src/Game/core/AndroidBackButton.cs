@@ -4,7 +4,7 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-/// <summary>The back key (Escape, or the gamepad's B) clicks the button on this object.</summary>
+/// <summary>The back keys (Escape and what the player bound to back) click the button on this object.</summary>
 public sealed class AndroidBackButton : MonoBehaviour
 {
     private int shownAt = -1;
@@ -14,7 +14,7 @@ public sealed class AndroidBackButton : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && Time.frameCount != shownAt)
+        if (Input.GetActionDown(KeyBindings.Back) && !KeyBindings.listening && Time.frameCount != shownAt)
         {
             GetComponent<Button>()?.Click();
         }

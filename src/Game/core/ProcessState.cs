@@ -10,6 +10,7 @@ public static class ProcessState
     public static void Reset(int seed)
     {
         EngineState.Reset(seed);
+        KeyBindings.Load();
         GameServices.Reset();
         SDK.Reset();
         SDK.ResetAds();

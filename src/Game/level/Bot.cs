@@ -149,8 +149,9 @@ public sealed class Bot : MonoBehaviour
         }
     }
 
-    private void Tap(KeyCode key)
+    private void Tap(string action)
     {
+        var key = KeyBindings.FirstKey(action);
         World.current.input.Inject(key, true);
         held = key;
     }
@@ -255,12 +256,13 @@ public sealed class Bot : MonoBehaviour
         return g;
     }
 
-    private static readonly (int dc, int dr, KeyCode key, PlayerBase.Direction dir)[] Steps =
+    // The bot presses the keys the player bound, so it plays through the same controls.
+    private static readonly (int dc, int dr, string key, PlayerBase.Direction dir)[] Steps =
     {
-        (1, 0, KeyCode.RightArrow, PlayerBase.Direction.dir_Right),
-        (-1, 0, KeyCode.LeftArrow, PlayerBase.Direction.dir_Left),
-        (0, -1, KeyCode.UpArrow, PlayerBase.Direction.dir_Up),
-        (0, 1, KeyCode.DownArrow, PlayerBase.Direction.dir_Down),
+        (1, 0, InputMap.Right, PlayerBase.Direction.dir_Right),
+        (-1, 0, InputMap.Left, PlayerBase.Direction.dir_Left),
+        (0, -1, InputMap.Up, PlayerBase.Direction.dir_Up),
+        (0, 1, InputMap.Down, PlayerBase.Direction.dir_Down),
     };
 
     /// <summary>Seconds until some monster could stand on each tile, walking its shortest way at its speed
@@ -577,7 +579,7 @@ public sealed class Bot : MonoBehaviour
                 Note("breaks the ice at " + next);
                 breaking = next;
                 breakingUntil = Time.timeAsDouble + 1.6;
-                Tap(KeyCode.Space);
+                Tap(KeyBindings.Ice);
                 return;
             }
             Tap(key);
@@ -618,7 +620,7 @@ public sealed class Bot : MonoBehaviour
                     {
                         Note("shoots ice at the monster " + k + " tiles " + dir);
                         lastIceAt = Time.timeAsDouble;
-                        Tap(KeyCode.Space);
+                        Tap(KeyBindings.Ice);
                         return true;
                     }
                     if (k - 2 - 0.85f * speedOf > 0.4f && player.direction != dir)

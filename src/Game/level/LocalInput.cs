@@ -3,8 +3,8 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze;
 
-/// <summary>The local player's controls: arrows or WASD and the gamepad ("Horizontal"/"Vertical", Space or
-/// A), the on-screen arrow buttons (virtual axes), the character's on-screen stick, and the event-bus buttons.</summary>
+/// <summary>The local player's controls: the bound keys and gamepad buttons ("Horizontal"/"Vertical" and the
+/// ice action, see <see cref="KeyBindings"/>), the gamepad stick, the on-screen arrow buttons (virtual axes), the character's on-screen stick, and the event-bus buttons.</summary>
 public sealed class LocalInput : ICharacterInput
 {
     private readonly PlayerBase owner;
@@ -17,7 +17,7 @@ public sealed class LocalInput : ICharacterInput
 
     public Vector2 stick => owner.joystick is { } j ? new Vector2(j.Horizontal, j.Vertical) : Vector2.Zero;
 
-    public bool actionPressed => Input.GetKeyDown(KeyCode.Space);
+    public bool actionPressed => Input.GetActionDown(KeyBindings.Ice);
 
     public bool followsScreenButtons => true;
 }

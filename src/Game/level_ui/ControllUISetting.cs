@@ -283,6 +283,9 @@ public sealed class ControllUISetting : SingletonMonoBehaviour<ControllUISetting
                 c.SpeedClick();
             }
         });
+        var keys = buttonCanvas.gameObject.AddComponent<ItemKeys>();
+        keys.shield = shield;
+        keys.speed = speed;
         c.shieldTxt = Count(shield);
         c.speedTxt = Count(speed);
         foreach (var b in new[] { action, shield, speed })

@@ -26,7 +26,7 @@ public sealed class UIController : SingletonMonoBehaviour<UIController>
     /// <summary>Builds the HUD on its own canvas.</summary>
     public static UIController Build()
     {
-        var canvas = UIBuilder.Canvas("HUD", 10);
+        var canvas = UiScaleFollower.On(UIBuilder.Canvas("HUD", 10));
         canvas.gameObject.SetActive(false);
         var hud = canvas.gameObject.AddComponent<UIController>();
         var plate = UIBuilder.Image(canvas, "TimePlate", ScreenArt.Theme.panel, Color.white);

@@ -70,6 +70,18 @@ public sealed class UIFruit : MonoBehaviour
             r.anchoredPosition = new Vector2(i * Step, 0);
             r.sizeDelta = new Vector2(60, 60);
             ui.listFruitUI.Add(r);
+            if (DisplaySettings.colourBlind && ColourMarks.FruitMark(kind == "fruit" ? "apple" : kind) is { } shape)
+            {
+                // In the icon's lower right corner, over the fruit, so the strip keeps its length.
+                var mark = UIBuilder.Image(icon, "Mark", shape, Color.white);
+                mark.raycastTarget = false;
+                var mr = mark.rectTransform;
+                mr.anchorMin = new Vector2(1, 1);
+                mr.anchorMax = new Vector2(1, 1);
+                mr.pivot = new Vector2(0.5f, 0.5f);
+                mr.anchoredPosition = new Vector2(-4, -6);
+                mr.sizeDelta = new Vector2(30, 30);
+            }
         }
         var marker = UIBuilder.Image(strip, "checkFruit", "ui/star", Color.white);
         marker.raycastTarget = false;

@@ -2,8 +2,8 @@ using ScoopMaze.Engine;
 
 namespace ScoopMaze.Maze;
 
-/// <summary>Return, Space or the gamepad's A press this button while its page shows (Escape is the back
-/// button's).</summary>
+/// <summary>Return or the ice keys (Space, the gamepad's A) press this button while its page shows (back is
+/// the back button's).</summary>
 public sealed class ConfirmKey : MonoBehaviour
 {
     private int shownAt = -1;
@@ -13,7 +13,7 @@ public sealed class ConfirmKey : MonoBehaviour
 
     protected override void Update()
     {
-        if (Time.frameCount != shownAt && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
+        if (Time.frameCount != shownAt && (Input.GetKeyDown(KeyCode.Return) || Input.GetActionDown(KeyBindings.Ice)))
         {
             GetComponent<Button>()?.Click();
         }

@@ -89,11 +89,11 @@ public sealed class GamePlayUIController : SingletonMonoBehaviour<GamePlayUICont
         {
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetActionDown(KeyBindings.Back))
         {
             PauseGame();
         }
-        else if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.M) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton3))
+        else if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.M) || Input.GetActionDown(KeyBindings.Ice) || Input.GetKeyDown(KeyCode.JoystickButton3))
         {
             spawner?.ToggleCamera();
         }

@@ -23,7 +23,26 @@ public sealed class SelectLevel : MonoBehaviour
 
     public string bronze { get; set; } = "menu/medal_bronze";
 
+    private readonly Action<Component?, object?> onData;
+
+    public SelectLevel() => onData = (_, _) => Refresh();
+
     protected override void OnEnable()
+    {
+        this.RegisterListener(EventID.UpdateData, onData);
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (EventDispatcher.HasInstance)
+        {
+            this.RemoveListener(EventID.UpdateData, onData);
+        }
+    }
+
+    /// <summary>The number, the lock and the medal (in the palette chosen on the settings page).</summary>
+    private void Refresh()
     {
         if (levelTxt != null)
         {
@@ -47,7 +66,7 @@ public sealed class SelectLevel : MonoBehaviour
         {
             sum = 0;
         }
-        medal.sprite = sum switch { 1 => bronze, 2 => silver, 3 => gold, _ => null };
+        medal.sprite = sum switch { 1 => ColourMarks.Medal(bronze), 2 => ColourMarks.Medal(silver), 3 => ColourMarks.Medal(gold), _ => null };
         medal.gameObject.SetActive(medal.sprite != null);
     }
 

@@ -75,6 +75,7 @@ public static class EconomyArt
         var dim = UIBuilder.Image(canvas, name, null, Dim);
         dim.rectTransform.Stretch();
         var card = Card(dim, "Card", 0, 20, w, h);
+        card.gameObject.AddComponent<FitToCanvas>();
         var ribbon = Layout.Picture(card, "Ribbon", "menu/ribbon", 0, -h / 2 + 10, 760, 150);
         Layout.Label(ribbon, "Title", titleTerm, 60, 0, -12, 640, 100, MenuArt.Title, color: ScreenArt.Cream);
         var panel = dim.gameObject.AddComponent<UIPanel>();

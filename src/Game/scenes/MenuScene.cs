@@ -408,7 +408,7 @@ public static class MenuScene
     /// <summary>The economy's overlay pages: skins, daily reward.</summary>
     private static void EconomyPages(UIManager ui)
     {
-        var canvas = UIBuilder.Canvas("EconomyPages", 31);
+        var canvas = UiScaleFollower.On(UIBuilder.Canvas("EconomyPages", 31));
         ShopPages.SkinPage(ui, canvas);
         RewardPages.DailyPage(ui, canvas);
         var badge = GameObject.Find("AchievementsButton")?.transform.Find("NewIcon")?.gameObject;
@@ -418,6 +418,7 @@ public static class MenuScene
         LanPages.LobbyPage(ui, canvas);
         SettingsPage.Build(ui, canvas);
         LeaderboardPage.Build(ui, canvas);
+        KeyBindingsPage.Build(ui, canvas);
     }
 
     /// <summary>The first-run hint: a bubble over the level list pointing at level 1.</summary>

@@ -37,30 +37,63 @@ public static class SettingsPage
 
         // The switches.
         var switches = Card(card, "Switches", 330, 40, 760, 640, Color.FromHex("#eef6ff"));
-        var music = Switch(switches, "Music", "MUSIC", -230, AudioManager.musicVolume > 0f);
+        var music = Switch(switches, "Music", "MUSIC", -250, AudioManager.musicVolume > 0f);
         music.onValueChanged.AddListener(on =>
         {
             AudioManager.Instance.Shot("button");
             AudioManager.Instance.MusicOn(!on);
         });
-        var sound = Switch(switches, "Sound", "SOUND", -120, AudioManager.sfxVolume > 0f);
+        var sound = Switch(switches, "Sound", "SOUND", -170, AudioManager.sfxVolume > 0f);
         sound.onValueChanged.AddListener(on =>
         {
             AudioManager.Instance.EffectOn(!on);
             AudioManager.Instance.Shot("button");
         });
-        var vibration = Switch(switches, "Vibration", "VIBRATION", -10, GameData.Vibration);
+        var vibration = Switch(switches, "Vibration", "VIBRATION", -90, GameData.Vibration);
         vibration.gameObject.AddComponent<VibrationSetting>().toggle = vibration;
-        var full = Switch(switches, "Fullscreen", "FULLSCREEN", 100, Application.isFullScreen?.Invoke() == true);
+        var full = Switch(switches, "Fullscreen", "FULLSCREEN", -10, Application.isFullScreen?.Invoke() == true);
         full.gameObject.AddComponent<FullScreenSwitch>().toggle = full;
-        var language = TextButton(switches, "SettingsLanguage", "LANGUAGE", 0, 240, 420, 96, Sun, 38);
+        var colourBlind = Switch(switches, "ColourBlind", "COLOUR_BLIND", 70, DisplaySettings.colourBlind);
+        colourBlind.onValueChanged.AddListener(on =>
+        {
+            AudioManager.Instance.Shot("button");
+            DisplaySettings.colourBlind = on;
+            colourBlind.PostEvent(EventID.UpdateData);
+        });
+        UiScaleRow(switches, 160);
+        var language = TextButton(switches, "SettingsLanguage", "LANGUAGE", -180, 260, 340, 90, Sun, 34);
         language.onClick.AddListener(() =>
         {
             AudioManager.Instance.Shot("button");
             UIManager.Instance.ShowPage("Language");
         });
+        var keys = TextButton(switches, "SettingsControls", "CONTROLS", 180, 260, 340, 90, Sun, 34);
+        keys.onClick.AddListener(() =>
+        {
+            AudioManager.Instance.Shot("button");
+            UIManager.Instance.ShowPage(KeyBindingsPage.Name);
+        });
         Close(card, Back);
         card.gameObject.SetActive(true);
+    }
+
+    /// <summary>UI SCALE with a smaller and a larger button around the size in percent.</summary>
+    private static void UiScaleRow(Component parent, float y)
+    {
+        Layout.Label(parent, "UiScaleLabel", "UI_SCALE", 36, -150, y, 380, 70, MenuArt.Bold, TextAlign.MiddleLeft);
+        var value = Layout.Label(parent, "UiScaleValue", "", 38, 200, y, 130, 70, MenuArt.Bold);
+        void Show(int percent) => value.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        Show(DisplaySettings.scalePercent);
+        foreach (var (name, x, step) in new[] { ("UiSmaller", 90f, -1), ("UiLarger", 310f, 1) })
+        {
+            var b = UIBuilder.Button(parent, name, step < 0 ? "-" : "+", Sky, ScreenArt.Ink);
+            Layout.Place(b.GetComponent<RectTransform>()!, x, y, 76, 70);
+            b.onClick.AddListener(() =>
+            {
+                AudioManager.Instance.Shot("button");
+                Show(DisplaySettings.Step(step));
+            });
+        }
     }
 
     private static Toggle Switch(Component parent, string name, string term, float y, bool on)

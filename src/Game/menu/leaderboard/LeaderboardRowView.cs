@@ -42,7 +42,7 @@ public abstract class LeaderboardRowView : MonoBehaviour
             userPositionBox.gameObject.SetActive(medal != null);
             if (medal != null)
             {
-                userPositionBox.sprite = medal;
+                userPositionBox.sprite = ColourMarks.Medal(medal);
             }
         }
         if (userPositionText != null)

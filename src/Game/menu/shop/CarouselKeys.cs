@@ -19,11 +19,11 @@ public sealed class CarouselKeys : MonoBehaviour
         {
             return;
         }
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || (pushed && axis < 0))
+        if (Input.GetActionDown(InputMap.Left) || (pushed && axis < 0))
         {
             home.PreSkin();
         }
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || (pushed && axis > 0))
+        else if (Input.GetActionDown(InputMap.Right) || (pushed && axis > 0))
         {
             home.NextSkin();
         }
