@@ -113,4 +113,71 @@ public sealed class SettingsTests : EconomyFixture
         Assert.Equal(0f, AudioManager.sfxVolume);
         Assert.False(GameObject.Find("Fullscreen")?.activeSelf ?? false);
     }
+
+    [Fact]
+    public void The_interface_size_steps_between_its_ends_and_grows_the_pages_at_once()
+    {
+        OpenSettings();
+        var pages = Find<Canvas>("EconomyPages");
+        var larger = UIQuery.FindClickable("UiLarger")!;
+        var before = larger.GetComponent<RectTransform>()!.canvasRect;
+        Click("UiLarger");
+        world.Tick();
+        Assert.Equal(110, PlayerPrefs.GetInt(DisplaySettings.ScaleKey));
+        Assert.Equal(1.1f, pages.scaleFactor);
+        Assert.Equal("110%", Find<Text>("UiScaleValue").text);
+        // The button is where it is drawn: the pointer finds it at its new, larger place.
+        var after = larger.GetComponent<RectTransform>()!.canvasRect;
+        Assert.True(after.width > before.width);
+        Assert.Same(larger, UISystem.current.HitTest(after.center)?.GetComponentInParent<Button>());
+        for (var i = 0; i < 6; i++)
+        {
+            Click("UiLarger");
+        }
+        Assert.Equal(150, DisplaySettings.scalePercent);
+        // At the largest size the card is shrunk back inside the screen.
+        world.Tick();
+        var card = Find<RectTransform>("Setting").GetComponentsInChildren<RectTransform>(true).First(r => r.name == "Card");
+        Assert.InRange(card.canvasRect.height, 800f, 1080f);
+        for (var i = 0; i < 9; i++)
+        {
+            Click("UiSmaller");
+        }
+        Assert.Equal(75, DisplaySettings.scalePercent);
+    }
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(0)]
+    [InlineData(-100)]
+    [InlineData(101)]
+    public void A_stored_size_that_is_no_step_reads_as_100_and_is_reported_once_and_kept(int stored)
+    {
+        PlayerPrefs.SetInt(DisplaySettings.ScaleKey, stored);
+        Assert.Equal(100, DisplaySettings.scalePercent);
+        Assert.Equal(100, DisplaySettings.scalePercent);
+        Assert.Single(logs, l => l.StartsWith("warning: display: the stored interface size", StringComparison.Ordinal));
+        Assert.Equal(stored, PlayerPrefs.GetInt(DisplaySettings.ScaleKey));
+        Assert.Equal(110, DisplaySettings.Step(1));
+    }
+
+    [Fact]
+    public void The_colour_blind_switch_marks_the_medals_in_view_at_once_and_is_stored()
+    {
+        GameData.LevelUnlock = 3;
+        PlayerPrefs.SetString("level_1Off", "111");
+        PlayerPrefs.SetString("level_2Off", "110");
+        OpenSettings();
+        var gold = Find<SelectLevel>("Level1").medal!;
+        var silver = Find<SelectLevel>("Level2").medal!;
+        Assert.Equal("menu/medal_gold", gold.sprite);
+        Find<Toggle>("ColourBlind").Click();
+        world.Tick();
+        Assert.True(DisplaySettings.colourBlind);
+        Assert.Equal("menu/medal_gold_marked", gold.sprite);
+        Assert.Equal("menu/medal_silver_marked", silver.sprite);
+        Find<Toggle>("ColourBlind").Click();
+        Assert.Equal("menu/medal_gold", gold.sprite);
+        Assert.Equal(0, PlayerPrefs.GetInt(DisplaySettings.ColourBlindKey, -1));
+    }
 }

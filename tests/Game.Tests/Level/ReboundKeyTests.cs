@@ -43,3 +43,32 @@ public sealed class ReboundKeyTests : LevelFixture
         Assert.True(level.isPause);
     }
 }
+
+/// <summary>The fruit strip with colour-blind marks: each kind carries a shape of its own.</summary>
+public sealed class FruitStripMarkTests : LevelFixture
+{
+    private const string Board = "time 100\nboard\n#########\n#S......#\n#.......#\n#########\nend\n" +
+        "wave 1: banana 3,1\nwave 2: orange 3,2\nwave 3: banana 5,1\nwave 4: cherry 6,2\n";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_marks_on_every_wave_icon_shows_its_kind_s_shape_and_kinds_never_share_one(bool marks)
+    {
+        DisplaySettings.colourBlind = marks;
+        Open(Board);
+        var strip = GameObject.Find("FruitStrip")!.GetComponent<UIFruit>()!;
+        var shapes = strip.listFruitUI.Select(r => r.transform.Find("Mark")?.GetComponent<Image>()?.sprite).ToList();
+        if (!marks)
+        {
+            Assert.All(shapes, Assert.Null);
+            return;
+        }
+        Assert.Equal(shapes[0], shapes[2]);
+        Assert.Equal(3, shapes.Distinct().Count());
+        Assert.All(shapes, s => Assert.StartsWith("ui/mark_", s));
+        var all = FruitFactory.kinds.Select(k => ColourMarks.FruitMark(k)).Append(ColourMarks.FruitMark("apple")).ToList();
+        Assert.DoesNotContain(null, all);
+        Assert.Equal(all.Count, all.Distinct().Count());
+    }
+}
