@@ -13,10 +13,12 @@ namespace ScoopMaze;
 /// </summary>
 public static class KeyBindings
 {
-    public const string Ice = "Ice";
-    public const string Shield = "Shield";
-    public const string Speed = "Speed";
-    public const string Back = "Back";
+    // Fields, not constants: naming an action runs the constructor below, so the defaults are in
+    // Input.map before anything reads it, even where no settings were loaded (a tool, a bare test).
+    public static readonly string Ice = "Ice";
+    public static readonly string Shield = "Shield";
+    public static readonly string Speed = "Speed";
+    public static readonly string Back = "Back";
 
     /// <summary>Slots 0 and 1 are keyboard keys, slot 2 the gamepad button.</summary>
     public const int PadSlot = 2;
@@ -27,18 +29,20 @@ public static class KeyBindings
 
     public static readonly IReadOnlyList<string> Actions = new[] { InputMap.Up, InputMap.Down, InputMap.Left, InputMap.Right, Ice, Shield, Speed, Back };
 
-    /// <summary>The term of each action's name on the settings page.</summary>
-    public static string Term(string action) => action switch
+    private static readonly Dictionary<string, string> Terms = new()
     {
-        InputMap.Up => "MOVE_UP",
-        InputMap.Down => "MOVE_DOWN",
-        InputMap.Left => "MOVE_LEFT",
-        InputMap.Right => "MOVE_RIGHT",
-        Ice => "ACTION_ICE",
-        Shield => "SHIELD",
-        Speed => "SPEED",
-        _ => "PAUSE_BACK",
+        [InputMap.Up] = "MOVE_UP",
+        [InputMap.Down] = "MOVE_DOWN",
+        [InputMap.Left] = "MOVE_LEFT",
+        [InputMap.Right] = "MOVE_RIGHT",
+        [Ice] = "ACTION_ICE",
+        [Shield] = "SHIELD",
+        [Speed] = "SPEED",
+        [Back] = "PAUSE_BACK",
     };
+
+    /// <summary>The term of each action's name on the settings page.</summary>
+    public static string Term(string action) => Terms[action];
 
     private static readonly Dictionary<string, KeyCode[]> Defaults = new()
     {
@@ -53,6 +57,8 @@ public static class KeyBindings
     };
 
     private static readonly Dictionary<string, KeyCode[]> slots = Copy(Defaults);
+
+    static KeyBindings() => Apply();
 
     /// <summary>What the last <see cref="Load"/> could not read, one line per action (the player is told on
     /// the controls page); the stored values stay as they were until that action is bound again.</summary>

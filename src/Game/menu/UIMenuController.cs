@@ -112,8 +112,15 @@ public sealed class UIMenuController : SingletonMonoBehaviour<UIMenuController>
         UIManager.Instance.ShowDefaultPage();
     }
 
+    /// <summary>Redeems what the gift page's field holds, as its own confirm does; only without a gift
+    /// page is every code invalid.</summary>
     public void ConfirmCLick()
     {
+        if (FindObjectOfType<GiftCodeScripts>() is { } gift)
+        {
+            gift.ConfirmClick();
+            return;
+        }
         Sound();
         ToastMgr.Show("Invalid Code");
     }

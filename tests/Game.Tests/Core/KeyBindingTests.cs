@@ -4,6 +4,13 @@ namespace ScoopMaze.Game.Tests.Core;
 
 public sealed class KeyBindingTests : GameFixture
 {
+    // The bindings are the process's: later tests that reset nothing must find the defaults.
+    public override void Dispose()
+    {
+        KeyBindings.ResetToDefaults();
+        base.Dispose();
+    }
+
     private static string Stored(string action) => PlayerPrefs.GetString(KeyBindings.PrefPrefix + action, "(none)");
 
     [Theory]

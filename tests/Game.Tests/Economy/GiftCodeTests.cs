@@ -100,4 +100,17 @@ public sealed class GiftCodeTests : EconomyFixture
         Assert.DoesNotContain("You Have Used The Code", Toasts);
         Assert.True(page.panelGift!.activeSelf);
     }
+
+    [Fact]
+    public void The_menu_s_confirm_redeems_the_typed_code_as_the_page_s_own_button_does()
+    {
+        var page = OpenGift();
+        page.inputField!.ActivateInputField();
+        page.inputField.Type("sweetcoins");
+        UIMenuController.Instance.ConfirmCLick();
+        world.Tick();
+        Assert.Equal(1000, GameData.Coin);
+        Assert.True(PlayerPrefs.HasKey(GiftCodeScripts.Key("SWEETCOINS")));
+        Assert.DoesNotContain("Invalid Code", Toasts);
+    }
 }

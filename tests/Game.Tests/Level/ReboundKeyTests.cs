@@ -5,6 +5,13 @@ namespace ScoopMaze.Game.Tests.Level;
 /// <summary>A level played on rebound keys: the new keys act, the keys they replaced do not.</summary>
 public sealed class ReboundKeyTests : LevelFixture
 {
+    // The bindings are the process's: later tests that reset nothing must find the defaults.
+    public override void Dispose()
+    {
+        KeyBindings.ResetToDefaults();
+        base.Dispose();
+    }
+
     [Fact]
     public void Rebound_keys_and_pad_buttons_walk_shoot_spend_items_and_pause_and_the_old_keys_no_longer_do()
     {
