@@ -7,53 +7,30 @@ namespace ScoopMaze;
 /// <summary>Makes the fruit waves a level file lists: one group per wave, each fruit with its body clips.</summary>
 public static class FruitFactory
 {
-    private static readonly Dictionary<string, (Func<GameObject, FruitBase> add, string art, string[] settings)> Kinds = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, (Func<GameObject, FruitBase> add, string art)> Kinds = new(StringComparer.Ordinal)
     {
-        ["banana"] = (g => g.AddComponent<Banana>(), "fruits/banana", Array.Empty<string>()),
-        ["grapes"] = (g => g.AddComponent<Grapes>(), "fruits/grapes", Array.Empty<string>()),
-        ["hamimelon"] = (g => g.AddComponent<Hamimelon>(), "fruits/hamimelon", Array.Empty<string>()),
-        ["orange"] = (g => g.AddComponent<Orange>(), "fruits/orange", Array.Empty<string>()),
-        ["watermelon"] = (g => g.AddComponent<Watermelon>(), "fruits/watermelon", Array.Empty<string>()),
-        ["cherry"] = (g => g.AddComponent<Cherry>(), "fruits/cherry", new[] { "minX", "maxX", "minY", "maxY" }),
-        ["kiwi"] = (g => g.AddComponent<Kiwi>(), "fruits/kiwi", new[] { "speed" }),
-        ["pear"] = (g => g.AddComponent<Pear>(), "fruits/pear", new[] { "speed" }),
-        ["strawberry"] = (g => g.AddComponent<Stawberry>(), "fruits/strawberry", new[] { "speed" }),
-        ["pineapple"] = (g => g.AddComponent<PineApple>(), "fruits/pineapple", new[] { "speed" }),
-        // The plain fruit has no eating of its own (it is the maze's): a wave of them could never be
-        // cleared, so level files do not offer it.
+        ["banana"] = (g => g.AddComponent<Banana>(), "fruits/banana"),
+        ["grapes"] = (g => g.AddComponent<Grapes>(), "fruits/grapes"),
+        ["hamimelon"] = (g => g.AddComponent<Hamimelon>(), "fruits/hamimelon"),
+        ["orange"] = (g => g.AddComponent<Orange>(), "fruits/orange"),
+        ["watermelon"] = (g => g.AddComponent<Watermelon>(), "fruits/watermelon"),
+        ["cherry"] = (g => g.AddComponent<Cherry>(), "fruits/cherry"),
+        ["kiwi"] = (g => g.AddComponent<Kiwi>(), "fruits/kiwi"),
+        ["pear"] = (g => g.AddComponent<Pear>(), "fruits/pear"),
+        ["strawberry"] = (g => g.AddComponent<Stawberry>(), "fruits/strawberry"),
+        ["pineapple"] = (g => g.AddComponent<PineApple>(), "fruits/pineapple"),
     };
 
     public static IEnumerable<string> kinds => Kinds.Keys;
 
     /// <summary>The settings a kind takes (none for an unknown kind).</summary>
-    public static IReadOnlyList<string> SettingsOf(string kind) => Kinds.TryGetValue(kind, out var k) ? k.settings : Array.Empty<string>();
+    public static IReadOnlyList<string> SettingsOf(string kind) => BoardKinds.FruitSettingsOf(kind);
 
     /// <summary>The clip of every fruit kind.</summary>
     public static IEnumerable<string> arts => Kinds.Values.Select(k => k.art);
 
     /// <summary>Checks every fruit's kind and settings, so a bad file fails when it is loaded.</summary>
-    public static void Validate(LevelData data)
-    {
-        foreach (var wave in data.waves)
-        {
-            foreach (var f in wave)
-            {
-                if (!Kinds.TryGetValue(f.kind, out var kind))
-                {
-                    throw new ContentException(data.file, f.line, f.column, "a fruit kind: " + string.Join(", ", Kinds.Keys) + $", not {LevelFile.Quote(f.kind)}");
-                }
-                foreach (var key in f.settings.Keys)
-                {
-                    if (!kind.settings.Contains(key))
-                    {
-                        throw new ContentException(data.file, f.line, f.ColumnOf(key),
-                            kind.settings.Length == 0 ? $"no settings for a {f.kind}, not {LevelFile.Quote(key)}" : $"a {f.kind} setting ({string.Join(", ", kind.settings)}), not {LevelFile.Quote(key)}");
-                    }
-                }
-                LevelFile.CheckSettings(data, f);
-            }
-        }
-    }
+    public static void Validate(LevelData data) => BoardKinds.ValidateFruits(data);
 
     public static FruitManager Build(LevelData data, int firstWave = 0)
     {

@@ -8,54 +8,34 @@ namespace ScoopMaze;
 /// <summary>Makes the monsters a level file lists, each from its kind's template.</summary>
 public static class MonsterFactory
 {
-    private sealed record Kind(Func<GameObject, EnemyBase> add, string art, int galleryId, string[] settings, bool follows = false);
-
-    private static readonly string[] Chase = { "speed", "radius" };
+    private sealed record Kind(Func<GameObject, EnemyBase> add, string art, int galleryId, bool follows = false);
 
     // Gallery ids 13 to 23, one per kind.
     private static readonly Dictionary<string, Kind> Kinds = new(StringComparer.Ordinal)
     {
-        ["walker"] = new(g => g.AddComponent<Enemy1>(), "monsters/enemy1", 13, new[] { "speed" }),
-        ["breaker"] = new(g => g.AddComponent<Enemy3>(), "monsters/enemy3", 14, Chase, true),
-        ["shifter"] = new(g => g.AddComponent<Enemy4>(), "monsters/enemy4", 15, Chase, true),
-        ["roller"] = new(g => g.AddComponent<Enemy5>(), "monsters/enemy5", 16, new[] { "speed" }),
-        ["smasher"] = new(g => g.AddComponent<Enemy6>(), "monsters/enemy6", 17, new[] { "speed" }, true),
-        ["chaser"] = new(g => g.AddComponent<enemy7>(), "monsters/enemy7", 18, Chase, true),
-        ["jumper"] = new(g => g.AddComponent<Enemy8>(), "monsters/enemy8", 19, Chase, true),
-        ["burrower"] = new(g => g.AddComponent<Enemy9>(), "monsters/enemy9", 20, new[] { "speed", "minX", "maxX", "minY", "maxY" }),
-        ["sleeper"] = new(g => g.AddComponent<Enemy10>(), "monsters/enemy10", 21, Array.Empty<string>()),
-        ["linebreaker"] = new(g => g.AddComponent<Enemy12>(), "monsters/enemy12", 22, Chase, true),
-        ["fire"] = new(g => g.AddComponent<Fire1>(), "monsters/fire1", 23, Array.Empty<string>()),
+        ["walker"] = new(g => g.AddComponent<Enemy1>(), "monsters/enemy1", 13),
+        ["breaker"] = new(g => g.AddComponent<Enemy3>(), "monsters/enemy3", 14, true),
+        ["shifter"] = new(g => g.AddComponent<Enemy4>(), "monsters/enemy4", 15, true),
+        ["roller"] = new(g => g.AddComponent<Enemy5>(), "monsters/enemy5", 16),
+        ["smasher"] = new(g => g.AddComponent<Enemy6>(), "monsters/enemy6", 17, true),
+        ["chaser"] = new(g => g.AddComponent<enemy7>(), "monsters/enemy7", 18, true),
+        ["jumper"] = new(g => g.AddComponent<Enemy8>(), "monsters/enemy8", 19, true),
+        ["burrower"] = new(g => g.AddComponent<Enemy9>(), "monsters/enemy9", 20),
+        ["sleeper"] = new(g => g.AddComponent<Enemy10>(), "monsters/enemy10", 21),
+        ["linebreaker"] = new(g => g.AddComponent<Enemy12>(), "monsters/enemy12", 22, true),
+        ["fire"] = new(g => g.AddComponent<Fire1>(), "monsters/fire1", 23),
     };
 
     public static IEnumerable<string> kinds => Kinds.Keys;
 
     /// <summary>The settings a kind takes (none for an unknown kind).</summary>
-    public static IReadOnlyList<string> SettingsOf(string kind) => Kinds.TryGetValue(kind, out var k) ? k.settings : Array.Empty<string>();
+    public static IReadOnlyList<string> SettingsOf(string kind) => BoardKinds.MonsterSettingsOf(kind);
 
     /// <summary>The clip of every monster kind.</summary>
     public static IEnumerable<string> arts => Kinds.Values.Select(k => k.art);
 
     /// <summary>Checks every monster's kind and settings (the loader calls it; so does <see cref="Build"/>).</summary>
-    public static void Validate(LevelData data)
-    {
-        foreach (var m in data.monsters)
-        {
-            if (!Kinds.TryGetValue(m.kind, out var kind))
-            {
-                throw new ContentException(data.file, m.line, m.column, "a monster kind: " + string.Join(", ", Kinds.Keys) + $", not {LevelFile.Quote(m.kind)}");
-            }
-            foreach (var key in m.settings.Keys)
-            {
-                if (!kind.settings.Contains(key))
-                {
-                    throw new ContentException(data.file, m.line, m.ColumnOf(key),
-                        kind.settings.Length == 0 ? $"no settings for a {m.kind}, not {LevelFile.Quote(key)}" : $"a {m.kind} setting ({string.Join(", ", kind.settings)}), not {LevelFile.Quote(key)}");
-                }
-            }
-            LevelFile.CheckSettings(data, m);
-        }
-    }
+    public static void Validate(LevelData data) => BoardKinds.ValidateMonsters(data);
 
     private static float Number(LevelActor m, string key, float fallback) =>
         m.settings.TryGetValue(key, out var v) ? float.Parse(v, CultureInfo.InvariantCulture) : fallback;

@@ -46,7 +46,7 @@ public static class LevelScene
 
         Board.Build(data);
         var tutorial = data.name == "level_0";
-        var camera = FrameCamera(data, tutorial ? Tutorial.TopRoom : 0.12f);
+        var camera = FrameCamera(data, tutorial ? Tutorial.TopRoom : BoardFrame.HudTop);
         Backdrop(camera);
         var hud = UIController.Build();
         UIFruit.Build(hud.GetComponent<Canvas>()!, data);
@@ -78,15 +78,8 @@ public static class LevelScene
     }
 
     /// <summary>The camera's half height in tiles for a board: the whole board in view, with the HUD strip
-    /// (or the tutorial's taller band) above and room at the sides for the controls of every layout at
-    /// their largest size.</summary>
-    public static float ViewSize(int width, int height, float top = 0.12f)
-    {
-        var sides = ControllUISetting.SideRoom;
-        var byHeight = height / 2f / (1f - top - 0.03f);
-        var byWidth = width / 2f / Camera.Aspect / (1f - 2 * sides);
-        return MathF.Max(byHeight, byWidth);
-    }
+    /// (or the tutorial's taller band) above and room at the sides for the controls.</summary>
+    public static float ViewSize(int width, int height, float top = BoardFrame.HudTop) => BoardFrame.ViewSize(width, height, top);
 
     private static void Backdrop(Camera cam)
     {

@@ -178,4 +178,15 @@ public sealed class BoardCheckerTests
         var faults = files.SelectMany(LevelChecker.CheckFile).Select(f => f.ToString()).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>The shared rules hold their own copy of what the game builds and how it frames a board;
+    /// a kind or a control added on one side only would pass a board the game cannot show or build.</summary>
+    [Fact]
+    public void The_shared_rules_match_the_games_kinds_and_framing()
+    {
+        Assert.Equal(BoardKinds.Fruits.Select(k => k.kind), FruitFactory.kinds);
+        Assert.Equal(BoardKinds.Monsters.Select(k => k.kind), MonsterFactory.kinds);
+        Assert.Equal(BoardFrame.Aspect, Engine.Camera.Aspect);
+        Assert.Equal(BoardFrame.SideRoom, ControllUISetting.SideRoom, 5);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using ScoopMaze.Scenes;
 
 namespace ScoopMaze;
 
@@ -44,8 +43,6 @@ public static partial class LevelChecker
         try
         {
             data = LevelFile.Parse(lines, file, name);
-            FruitFactory.Validate(data);
-            MonsterFactory.Validate(data);
         }
         catch (ScoopMaze.Engine.ContentException e)
         {
@@ -145,7 +142,7 @@ public static partial class LevelChecker
         }
     }
 
-    public static float TilePixels(int width, int height) => 720f / (2f * LevelScene.ViewSize(width, height));
+    public static float TilePixels(int width, int height) => 720f / (2f * BoardFrame.ViewSize(width, height));
 
     /// <summary>A teleport or burrow rectangle (x in [minX, maxX), y in [minY, maxY), world units from the
     /// bottom-left, tile centres at k - 0.5) inside the board, on floor the character can reach.</summary>

@@ -176,8 +176,8 @@ public static class LevelFile
             marks = marks,
         };
         CheckPlacement(data, lines.Count, fruitRequired);
-        FruitFactory.Validate(data);
-        MonsterFactory.Validate(data);
+        BoardKinds.ValidateFruits(data);
+        BoardKinds.ValidateMonsters(data);
         return data;
     }
 
