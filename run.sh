@@ -9,7 +9,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 if [ "${1:-}" = --server ]; then
   shift
   bout="$here/out/backend"
-  if [ ! -f "$bout/.built" ] || [ -n "$(find "$here/src/Backend" "$here/Directory.Build.props" -newer "$bout/.built" -type f -print -quit 2>/dev/null)" ]; then
+  if [ ! -f "$bout/.built" ] || [ -n "$(find "$here/src/Backend" "$here/src/Boards" "$here/src/Engine" "$here/Directory.Build.props" -newer "$bout/.built" -type f -print -quit 2>/dev/null)" ]; then
     dotnet publish "$here/src/Backend/ScoopMaze.Backend.csproj" -c Release -o "$bout" --nologo -v quiet >&2 || {
       echo "run.sh: backend build failed" >&2; exit 1; }
     touch "$bout/.built"
@@ -34,7 +34,7 @@ fi
 # The game starts this backend as its own child process when no backend address is set; a failed build
 # only costs the online services (the game then plays as a guest and says why at the login button).
 bout="$here/out/backend"
-if [ ! -f "$bout/.built" ] || [ -n "$(find "$here/src/Backend" "$here/Directory.Build.props" -newer "$bout/.built" -type f -print -quit 2>/dev/null)" ]; then
+if [ ! -f "$bout/.built" ] || [ -n "$(find "$here/src/Backend" "$here/src/Boards" "$here/src/Engine" "$here/Directory.Build.props" -newer "$bout/.built" -type f -print -quit 2>/dev/null)" ]; then
   if dotnet publish "$here/src/Backend/ScoopMaze.Backend.csproj" -c Release -o "$bout" --nologo -v quiet >&2; then
     touch "$bout/.built"
   else

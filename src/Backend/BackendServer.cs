@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using ScoopMaze.Backend.Admin;
 using ScoopMaze.Backend.Common;
+using ScoopMaze.Backend.Community;
 using ScoopMaze.Backend.Data;
 using ScoopMaze.Backend.Game;
 using ScoopMaze.Backend.Social;
@@ -49,6 +50,7 @@ public static class BackendServer
             await db.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+        var community = new CommunityService(db, options, game.Guard, social, time);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -102,6 +104,7 @@ public static class BackendServer
         game.Map(app);
         store.Map(app);
         new AdminService(options, config).Map(app);
+        community.Map(app);
         app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
 
         async Task Purge()

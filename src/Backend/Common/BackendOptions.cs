@@ -54,6 +54,10 @@ public sealed class BackendOptions
     /// progress brought to a new account); 0 derives it at start from the game's scoring (ScoreCeiling).</summary>
     public long StatFirstCeiling { get; set; }
 
+    /// <summary>Shared boards: publishes per author in any hour, and boards an author keeps published.</summary>
+    public int PublishesPerHour { get; set; } = 10;
+    public int MaxBoardsPerAuthor { get; set; } = 100;
+
     /// <summary>The placeholder secret the documentation shows; never accepted off loopback.</summary>
     public const string PlaceholderSecret = "change-me";
 }

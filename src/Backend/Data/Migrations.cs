@@ -106,6 +106,34 @@ public static class Migrations
             key_value TEXT NOT NULL,
             created_at BIGINT NOT NULL);
         """,
+        """
+        CREATE TABLE game_boards (
+            id {id},
+            author_id BIGINT NOT NULL,
+            author_name TEXT NOT NULL,
+            name TEXT NOT NULL,
+            body TEXT NOT NULL,
+            width INTEGER NOT NULL,
+            height INTEGER NOT NULL,
+            plays BIGINT NOT NULL DEFAULT 0,
+            rating_sum BIGINT NOT NULL DEFAULT 0,
+            rating_count BIGINT NOT NULL DEFAULT 0,
+            published_at BIGINT NOT NULL,
+            unpublished_at BIGINT);
+        CREATE INDEX game_boards_author ON game_boards (author_id, published_at);
+        CREATE INDEX game_boards_newest ON game_boards (published_at, id);
+        CREATE TABLE game_board_plays (
+            board_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            at BIGINT NOT NULL,
+            PRIMARY KEY (board_id, player_id));
+        CREATE TABLE game_board_ratings (
+            board_id BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            stars INTEGER NOT NULL,
+            at BIGINT NOT NULL,
+            PRIMARY KEY (board_id, player_id));
+        """,
     ];
 
     // Work a step needs beyond its statements, run in the same transaction.
@@ -113,6 +141,7 @@ public static class Migrations
     [
         null,
         FillBucketsAsync,
+        null,
         null,
     ];
 

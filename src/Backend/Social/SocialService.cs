@@ -61,6 +61,9 @@ public sealed class SocialService : ISocialDirectory
         return friends.Select(f => f.Id.ToString(CultureInfo.InvariantCulture)).ToList();
     }
 
+    public async Task<string?> NameOfAsync(string socialUserId) =>
+        long.TryParse(socialUserId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && await store.FindAsync(id).ConfigureAwait(false) is { } user ? user.Name : null;
+
     private async Task<IResult> CreateAccount(AccountRequest body)
     {
         if (CheckAccount(body) is { } bad)
