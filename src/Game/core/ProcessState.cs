@@ -26,5 +26,6 @@ public static class ProcessState
         AudioManager.library = null;
         DevCommands.Reset();
         Menu.AchievementsControl.ResetListeners();
+        CommunityView.Reset();
     }
 }

@@ -25,6 +25,9 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
     /// <summary>The level banner: "0" is the tutorial; otherwise the translated "LEVEL", a space and the message.</summary>
     public static void ShowLevel(string message, Action? callback = null) => MainThread.Post(() => Instance.ShowLevelNow(message));
 
+    /// <summary>The level banner with a name of its own (a board being tried) instead of a level number.</summary>
+    public static void ShowTitle(string title) => MainThread.Post(() => Instance.ShowTitleNow(title));
+
     protected override void Awake()
     {
         base.Awake();
@@ -58,6 +61,16 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
             label.text = label.text + " " + message;
         }
         TraceLog.Emit("toast", label.text);
+    }
+
+    private void ShowTitleNow(string title)
+    {
+        var label = levelText!;
+        // No term: the name is shown as it is, in every language.
+        label.GetComponent<Localize>()!.term = "";
+        Restart(label.gameObject);
+        label.text = title;
+        TraceLog.Emit("toast", title);
     }
 
     /// <summary>Activating the panel (again) starts its animation from the beginning.</summary>

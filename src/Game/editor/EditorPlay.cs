@@ -4,14 +4,25 @@ using ScoopMaze.Scenes;
 
 namespace ScoopMaze;
 
-/// <summary>Tries the edited board as a level (PLAY) or lets the bot play it (WATCH), then goes back to
-/// the editor with what happened. Nothing of the attempt is kept in the profile.</summary>
+/// <summary>Tries the edited board (or a shared one) as a level (PLAY) or lets the bot play it (WATCH),
+/// then goes back to the editor (or the Community page) with what happened. Nothing of the attempt is
+/// kept in the profile.</summary>
 public sealed class EditorPlay : MonoBehaviour
 {
     /// <summary>True when the bot plays.</summary>
     public static bool watch { get; set; }
 
     private static LevelData? data;
+
+    private static string text = "";
+
+    private static string title = "";
+
+    /// <summary>The scene the attempt goes back to.</summary>
+    public static string returnScene { get; private set; } = EditorScene.Name;
+
+    /// <summary>The board text of the last attempt and whether it was won (by the bot, for WATCH).</summary>
+    public static (string text, bool won, bool byBot)? last { get; private set; }
 
     private bool ended;
 
@@ -21,7 +32,7 @@ public sealed class EditorPlay : MonoBehaviour
         error = "";
         try
         {
-            var text = b.ToText();
+            text = b.ToText();
             data = LevelFile.Parse(LevelWriter.SplitLines(text).lines, b.file, EditorScene.PlayName);
         }
         catch (ContentException e)
@@ -30,13 +41,29 @@ public sealed class EditorPlay : MonoBehaviour
             return false;
         }
         watch = byBot;
+        returnScene = EditorScene.Name;
+        title = Path.GetFileNameWithoutExtension(EditorSession.path ?? b.file);
         return true;
+    }
+
+    /// <summary>Forgets the last attempt.</summary>
+    public static void Forget() => last = null;
+
+    /// <summary>A board fetched from the Community page, to play (or watch) and go back there.</summary>
+    public static void PrepareShared(LevelData board, string boardText, string boardTitle, bool byBot, string back)
+    {
+        title = boardTitle;
+        data = board;
+        text = boardText;
+        watch = byBot;
+        returnScene = back;
     }
 
     public static void Build()
     {
         var level = data ?? throw new InvalidOperationException("no board to try");
         LevelManager.trial = true;
+        LevelManager.trialTitle = title;
         Bot.options = watch ? new BotOptions { quitAtEnd = false } : null;
         LevelScene.Build(level);
         Bot.options = null;
@@ -67,6 +94,7 @@ public sealed class EditorPlay : MonoBehaviour
     protected override void OnDisable()
     {
         LevelManager.trialEnded = null;
+        LevelManager.trialTitle = "";
         LevelManager.trial = false;
     }
 
@@ -84,6 +112,7 @@ public sealed class EditorPlay : MonoBehaviour
             ? string.Create(CultureInfo.InvariantCulture, $"{who}: won in {used:0.0} s, {level.isDied} deaths, {stars} stars")
             : string.Create(CultureInfo.InvariantCulture, $"{who}: lost (time up), {level.isDied} deaths");
         TraceLog.Emit("editor", line);
+        last = (text, won, watch);
         StartCoroutine(BackLater(line));
     }
 
@@ -99,6 +128,6 @@ public sealed class EditorPlay : MonoBehaviour
         EditorSession.botResult = line ?? (watch ? "Bot: stopped" : EditorSession.botResult);
         Time.timeScale = 1f;
         LevelManager.trial = false;
-        SceneManager.LoadScene(EditorScene.Name);
+        SceneManager.LoadScene(returnScene);
     }
 }

@@ -16,12 +16,15 @@ public static class EditorScene
     {
         SceneManager.Register(Name, -1, Build);
         SceneManager.Register(PlayName, -1, EditorPlay.Build);
+        SceneManager.Register(CommunityScene.Name, -1, CommunityScene.Build);
     }
 
     private static void Build()
     {
         ScreenServices.Install();
         MenuArt.Camera();
+        // A kept login logs the player in again here too (publishing and the page need it).
+        new GameObject("SocialManager").AddComponent<SocialManager>();
         var canvas = UIBuilder.Canvas("EditorCanvas", 10);
         MenuArt.Backdrop(canvas);
         var view = new GameObject("Editor").AddComponent<EditorView>();

@@ -60,12 +60,13 @@ public sealed class EditorView : MonoBehaviour
             ("Redo", "REDO", Color.FromHex("#e8f1ff"), () => model.Redo()),
             ("Play", "PLAY", Color.FromHex("#ffd166"), () => Try(false)),
             ("Watch", "WATCH", Color.FromHex("#ffd166"), () => Try(true)),
+            ("Publish", "PUBLISH", Color.FromHex("#7fd8be"), Publish),
             ("Menu", "MENU", Color.FromHex("#ffb3c6"), () => SceneManager.LoadScene("Menu")),
         };
         for (var i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
-            EditorScene.Action(bar, a.name, a.label, -250 + i * 155, 0, 145, 72, a.color, a.click);
+            EditorScene.Action(bar, a.name, a.label, -262 + i * 138, 0, 130, 72, a.color, a.click);
         }
         Palette(canvas);
         var boardPanel = UIBuilder.Panel(canvas, "BoardPanel", new Color(1f, 1f, 1f, 0.35f)).Place(-60, 40, 1200, 940);
@@ -487,6 +488,33 @@ public sealed class EditorView : MonoBehaviour
         SceneManager.LoadScene(EditorScene.PlayName);
     }
 
+    /// <summary>Shares the board: only a logged-in player's board with no fault that the bot has won as it
+    /// is now (the server checks it again with the same checker).</summary>
+    private void Publish()
+    {
+        var text = model.board.ToText();
+        if (!SocialCloudManager.IsLoggedOnCloud)
+        {
+            CommunityView.Say("Log in to publish: the login is on the menu's leaderboard tab");
+            return;
+        }
+        if (faults.Count > 0)
+        {
+            CommunityView.Say("Not published: fix the checker's " + I(faults.Count) + (faults.Count == 1 ? " fault" : " faults") + " first");
+            return;
+        }
+        if (EditorPlay.last is not { won: true, byBot: true } tried || tried.text != text)
+        {
+            CommunityView.Say("Not published: let the bot win this board first (WATCH, F6)");
+            return;
+        }
+        var name = Path.GetFileNameWithoutExtension(EditorSession.path ?? model.board.file);
+        TraceLog.Emit("community", "publishing " + name);
+        GameServices.community.Publish(name, text,
+            b => CommunityView.Say("Published " + b.name + " to the Community"),
+            r => CommunityView.Say("Not published: " + CommunityView.Reason(r)));
+    }
+
     private void ShowList()
     {
         foreach (var child in Children(listPage))
@@ -548,6 +576,12 @@ public sealed class EditorView : MonoBehaviour
             t.wrap = true;
             return;
         }
+        Thumbnail(parent, b, x, y, w, h);
+    }
+
+    /// <summary>A board's small picture in a box of <paramref name="w"/> x <paramref name="h"/>.</summary>
+    public static void Thumbnail(Component parent, EditBoard b, float x, float y, float w, float h)
+    {
         var px = MathF.Floor(MathF.Min(w / b.width, h / b.height));
         var node = UIBuilder.Node(parent, "Thumb").Place(x, y, px * b.width, px * b.height);
         for (var c = 0; c < b.width; c++)

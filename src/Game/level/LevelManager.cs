@@ -110,7 +110,14 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
             return;
         }
         var name = sceneName;
-        ToastMgr.ShowLevel(name.Length > 6 ? name[6..] : "");
+        if (trial && trialTitle.Length > 0)
+        {
+            ToastMgr.ShowTitle(trialTitle);
+        }
+        else
+        {
+            ToastMgr.ShowLevel(name.Length > 6 ? name[6..] : "");
+        }
     }
 
     protected override void Update()
@@ -181,6 +188,9 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
     /// <summary>A board tried from the editor: nothing of the attempt is kept (stars, score, coins,
     /// unlocks), a death revives at once for free, and the end goes to <see cref="trialEnded"/>.</summary>
     public static bool trial { get; set; }
+
+    /// <summary>The name a trial's opening banner shows in place of a level number.</summary>
+    public static string trialTitle { get; set; } = "";
 
     /// <summary>Told once a trial ends: won or not, and the level's state (time left, deaths, stars).</summary>
     public static Action<bool, LevelManager>? trialEnded { get; set; }

@@ -26,6 +26,8 @@ public static class GameServices
 
     public static ICloudBackend backend => current.backend;
 
+    public static ICommunity community => current.community;
+
     public static IAdSdk? adSdk => current.adSdk;
 
     public static IRemoteConfig? remoteConfig => current.remoteConfig;

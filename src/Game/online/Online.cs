@@ -61,6 +61,7 @@ public sealed class Online(string? backendUrl) : IDisposable
         GameServices.Install(GameServices.set with
         {
             backend = backend,
+            community = new HttpCommunity(api),
             cloudData = sync,
             statistics = sync,
             socialLogin = new HttpSocialLogin(),

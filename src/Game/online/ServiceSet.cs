@@ -28,4 +28,7 @@ public sealed record ServiceSet
 
     /// <summary>The online account, cloud profile and board calls.</summary>
     public ICloudBackend backend { get; init; } = new OfflineBackend();
+
+    /// <summary>The boards players share.</summary>
+    public ICommunity community { get; init; } = new OfflineCommunity();
 }

@@ -153,11 +153,20 @@ public static class MenuScene
             var b = Layout.IconButton(top, buttons[i].name, buttons[i].sprite, 490 + i * 105f, 0, 92, 92);
             b.onClick.AddListener(buttons[i].click);
         }
-        var editor = UIBuilder.Button(top, "EditorButton", "EDITOR", Color.FromHex("#ffd166"), ScreenArt.Ink).Place(-845, 0, 170, 76);
+        // The editor and the boards players share, one above the other at the left of the bar.
+        var editor = UIBuilder.Button(top, "EditorButton", "EDITOR", Color.FromHex("#ffd166"), ScreenArt.Ink).Place(-845, -29, 170, 54);
+        editor.GetComponentInChildren<Text>(true)!.fontSize = 26;
         editor.onClick.AddListener(() =>
         {
             AudioManager.Instance.Shot("button");
             SceneManager.LoadScene(EditorScene.Name);
+        });
+        var community = UIBuilder.Button(top, "CommunityButton", "COMMUNITY", Color.FromHex("#7fd8be"), ScreenArt.Ink).Place(-845, 29, 170, 54);
+        community.GetComponentInChildren<Text>(true)!.fontSize = 22;
+        community.onClick.AddListener(() =>
+        {
+            AudioManager.Instance.Shot("button");
+            SceneManager.LoadScene(CommunityScene.Name);
         });
         var achievements = GameObject.Find("AchievementsButton")!;
         var badge = Layout.Picture(achievements.GetComponent<RectTransform>()!, "NewIcon", "menu/red_dot", 34, -34, 32, 32).gameObject;
