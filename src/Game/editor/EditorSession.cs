@@ -92,6 +92,45 @@ public static class EditorSession
             ? Directory.GetFiles(BoardsDir, "*.txt").OrderByDescending(File.GetLastWriteTimeUtc).ThenBy(f => f, StringComparer.Ordinal)
             : Enumerable.Empty<string>();
 
+    /// <summary>Longest board name, in characters.</summary>
+    public const int MaxName = 40;
+
+    /// <summary>Renames a board file in boards/ to <paramref name="name"/> (letters, digits, space, _ and -);
+    /// null when done, else why not. The board being edited follows its file.</summary>
+    public static string? Rename(string file, string name)
+    {
+        name = name.Trim();
+        if (name.Length is 0 or > MaxName || !name.All(c => char.IsLetterOrDigit(c) || c is ' ' or '_' or '-'))
+        {
+            return $"a name of 1 to {MaxName} letters, digits, spaces, _ or -";
+        }
+        var target = Path.Combine(BoardsDir, name + ".txt");
+        if (string.Equals(Path.GetFullPath(target), Path.GetFullPath(file), StringComparison.Ordinal))
+        {
+            return null;
+        }
+        if (File.Exists(target))
+        {
+            return "another board is called " + name;
+        }
+        File.Move(file, target);
+        if (path != null && string.Equals(Path.GetFullPath(path), Path.GetFullPath(file), StringComparison.Ordinal))
+        {
+            path = target;
+        }
+        return null;
+    }
+
+    /// <summary>Deletes a board file; the board being edited, when it is that one, stays open unsaved.</summary>
+    public static void Delete(string file)
+    {
+        File.Delete(file);
+        if (path != null && string.Equals(Path.GetFullPath(path), Path.GetFullPath(file), StringComparison.Ordinal))
+        {
+            path = null;
+        }
+    }
+
     private static string NextName()
     {
         for (var n = 1; ; n++)

@@ -515,6 +515,9 @@ public sealed class EditorView : MonoBehaviour
             r => CommunityView.Say("Not published: " + CommunityView.Reason(r)));
     }
 
+    /// <summary>The page of the board list shown last.</summary>
+    private static int listAt;
+
     private void ShowList()
     {
         foreach (var child in Children(listPage))
@@ -524,26 +527,91 @@ public sealed class EditorView : MonoBehaviour
         listPage.gameObject.SetActive(true);
         var dim = UIBuilder.Image(listPage, "Dim", null, new Color(0.05f, 0.08f, 0.18f, 0.55f));
         dim.rectTransform.Stretch();
-        var card = UIBuilder.Panel(listPage, "ListCard", EditorArt.Panel).Place(0, 20, 1500, 900);
-        EditorScene.Label(card, "ListTitle", "MY BOARDS", 48, 0, -400, 800, 70, TextAlign.MiddleCenter);
-        EditorScene.Action(card, "CloseList", "✕", 690, -400, 80, 70, Color.FromHex("#ffb3c6"), () => listPage.gameObject.SetActive(false));
-        var files = EditorSession.Boards().Take(8).ToList();
+        var card = UIBuilder.Panel(listPage, "ListCard", EditorArt.Panel).Place(0, 0, 1500, 820);
+        EditorScene.Label(card, "ListTitle", "MY BOARDS", 48, 0, -360, 800, 70, TextAlign.MiddleCenter);
+        EditorScene.Action(card, "CloseList", "✕", 690, -360, 80, 70, Color.FromHex("#ffb3c6"), () => listPage.gameObject.SetActive(false));
+        var all = EditorSession.Boards().ToList();
+        var pages = Math.Max(1, (all.Count + 7) / 8);
+        listAt = Math.Clamp(listAt, 0, pages - 1);
+        var files = all.Skip(listAt * 8).Take(8).ToList();
         if (files.Count == 0)
         {
             EditorScene.Label(card, "Empty", "No boards yet: SAVE one and it shows here.", 34, 0, 0, 1200, 80, TextAlign.MiddleCenter);
         }
+        if (pages > 1)
+        {
+            EditorScene.Action(card, "ListPrev", "◀", -560, -360, 90, 70, Color.FromHex("#e8f1ff"), () => TurnList(-1));
+            EditorScene.Action(card, "ListNext", "▶", 560, -360, 90, 70, Color.FromHex("#e8f1ff"), () => TurnList(1));
+            EditorScene.Label(card, "ListPage", I(listAt + 1) + " / " + I(pages), 28, 440, -360, 120, 60, TextAlign.MiddleCenter);
+        }
         for (var i = 0; i < files.Count; i++)
         {
             var file = files[i];
-            var (x, y) = (-540 + (i % 4) * 360f, -150 + (i / 4) * 380f);
-            var frame = UIBuilder.Image(card, "Open_" + Path.GetFileNameWithoutExtension(file), null, Color.FromHex("#e8f1ff"));
-            frame.rectTransform.Place(x, y, 330, 340);
+            var name = Path.GetFileNameWithoutExtension(file);
+            var (x, y) = (-540 + (i % 4) * 360f, -120 + (i / 4) * 370f);
+            var frame = UIBuilder.Image(card, "Open_" + name, null, Color.FromHex("#e8f1ff"));
+            frame.rectTransform.Place(x, y, 330, 350);
             var button = frame.gameObject.AddComponent<Button>();
             button.targetGraphic = frame;
             button.onClick.AddListener(() => Open(file));
-            Thumbnail(frame, file, 0, -30, 300, 240);
-            EditorScene.Label(frame, "Name", Path.GetFileNameWithoutExtension(file), 28, 0, 130, 310, 44, TextAlign.MiddleCenter);
+            Thumbnail(frame, file, 0, -50, 300, 220);
+            EditorScene.Label(frame, "Name", name, 28, 0, 85, 310, 40, TextAlign.MiddleCenter).shrinkToFit = true;
+            EditorScene.Action(frame, "Rename_" + name, "RENAME", -78, 140, 150, 52, Color.FromHex("#e8f1ff"), () => AskName(file)).GetComponentInChildren<Text>(true)!.fontSize = 22;
+            var delete = EditorScene.Action(frame, "Delete_" + name, "DELETE", 78, 140, 150, 52, Color.FromHex("#ffb3c6"), () => { });
+            delete.GetComponentInChildren<Text>(true)!.fontSize = 22;
+            // A second click deletes: the first asks.
+            delete.onClick.AddListener(() =>
+            {
+                var label = delete.GetComponentInChildren<Text>(true)!;
+                if (label.text != "SURE?")
+                {
+                    label.text = "SURE?";
+                    return;
+                }
+                EditorSession.Delete(file);
+                TraceLog.Emit("editor", "deleted " + file);
+                ToastMgr.Show("Deleted " + name);
+                ShowList();
+                Refresh(force: true);
+            });
         }
+    }
+
+    private void TurnList(int by)
+    {
+        listAt += by;
+        ShowList();
+    }
+
+    /// <summary>A field for a board's new name, over the list.</summary>
+    private void AskName(string file)
+    {
+        var box = UIBuilder.Panel(listPage, "RenameBox", EditorArt.Panel).Place(0, 0, 760, 300);
+        EditorScene.Label(box, "RenameTitle", "Rename " + Path.GetFileNameWithoutExtension(file), 36, 0, -95, 700, 56, TextAlign.MiddleCenter).shrinkToFit = true;
+        var field = UIBuilder.InputField(box, "RenameName", "new name", EditorSession.MaxName);
+        field.GetComponent<RectTransform>()!.Place(0, -10, 660, 80);
+        EditorScene.Action(box, "RenameCancel", "CANCEL", -130, 95, 220, 70, Color.FromHex("#ffb3c6"), () => Destroy(box.gameObject));
+        EditorScene.Action(box, "RenameOk", "RENAME", 130, 95, 220, 70, Color.FromHex("#7fd8be"), () =>
+        {
+            string? why;
+            try
+            {
+                why = EditorSession.Rename(file, field.text);
+            }
+            catch (IOException e)
+            {
+                why = e.Message;
+            }
+            if (why != null)
+            {
+                ToastMgr.Show("Not renamed: needs " + why);
+                TraceLog.Emit("editor", "not renamed: needs " + why);
+                return;
+            }
+            TraceLog.Emit("editor", "renamed " + file + " to " + field.text.Trim());
+            ShowList();
+            Refresh(force: true);
+        });
     }
 
     private void Open(string file)

@@ -111,4 +111,39 @@ public sealed class EditorSessionTests : IDisposable
         Assert.Equal("time 60\nboard\n###\n#S?\n###\nend\n", File.ReadAllText(bad));
         Assert.Null(EditorSession.model!.board.source);
     }
+
+    [Fact]
+    public void The_board_list_pages_past_eight_and_renames_and_deletes_a_board()
+    {
+        var boards = Path.Combine(dir, "data", "boards");
+        Directory.CreateDirectory(boards);
+        for (var i = 1; i <= 9; i++)
+        {
+            var f = Path.Combine(boards, $"board_{i}.txt");
+            File.WriteAllText(f, "time 60\nboard\n#####\n#S..#\n#####\nend\nwave 1: banana 3,1\n");
+            File.SetLastWriteTimeUtc(f, new DateTime(2030, 1, 1, 0, 0, i, DateTimeKind.Utc));
+        }
+        var code = Run(
+            "0.3 click Boards",
+            "0.4 click ListNext",      // board_1, the oldest, is alone on page 2
+            "0.5 click Rename_board_1",
+            "0.6 click RenameName",
+            "0.7 type ../out",
+            "0.8 click RenameOk",      // refused: a path is no name
+            "0.9 click RenameCancel",
+            "1.0 click Rename_board_1",
+            "1.1 click RenameName",
+            "1.2 type My room",
+            "1.3 click RenameOk",
+            "1.4 click ListPrev",
+            "1.5 click Delete_board_2", // asks
+            "1.6 click Delete_board_2", // deletes
+            "1.8 quit");
+        Assert.Equal(0, code);
+        Assert.Contains("editor not renamed: needs a name of 1 to 40 letters, digits, spaces, _ or -", lines);
+        Assert.False(File.Exists(Path.Combine(dir, "data", "out.txt")));
+        Assert.Equal(new[] { "My room.txt", "board_3.txt", "board_4.txt", "board_5.txt", "board_6.txt", "board_7.txt", "board_8.txt", "board_9.txt" },
+            Directory.GetFiles(boards).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("editor deleted " + Path.Combine(boards, "board_2.txt"), lines);
+    }
 }
