@@ -50,7 +50,8 @@ public static class LanPages
             AudioManager.Instance.Shot("button");
             FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(CoopLevel.SameKeyboardScene));
         });
-        var message = Layout.Label(root, "Message", "", 32, 0, 410, 1500, 60, MenuArt.Outlined, color: ScreenArt.Cream);
+        // Inside the card, between the rows and the buttons: the strip under the card holds the banner.
+        var message = Layout.Label(card, "Message", "", 32, 0, 175, 1400, 56, MenuArt.Bold, color: Color.FromHex("#c0392b"));
         message.gameObject.SetActive(false);
         room.message = message;
     }
