@@ -84,28 +84,17 @@ public sealed class CharacterMovementWLan : NetworkBehaviour
         RegisterRevive();
         RegisterCommand("CmdSetAnimation", (sender, r) =>
         {
-            var name = r.ReadString();
-            var loop = r.ReadBool();
-            var speed = r.ReadFloat();
-            r.EnsureEnd();
+            var (name, loop, speed) = ReadClip(r);
             if (!ValidClip(name, speed))
             {
                 Refuse("clip " + (name ?? "null") + " " + speed.ToString(CultureInfo.InvariantCulture), sender);
                 return;
             }
-            SendRpc("RpcSetAnimation", w =>
-            {
-                w.WriteString(name);
-                w.WriteBool(loop);
-                w.WriteFloat(speed);
-            });
+            SendRpc("RpcSetAnimation", w => WriteClip(w, name!, loop, speed));
         });
         RegisterRpc("RpcSetAnimation", r =>
         {
-            var name = r.ReadString();
-            var loop = r.ReadBool();
-            var speed = r.ReadFloat();
-            r.EnsureEnd();
+            var (name, loop, speed) = ReadClip(r);
             if (!ValidClip(name, speed))
             {
                 throw new NetworkFormatException("clip out of range");
@@ -195,12 +184,21 @@ public sealed class CharacterMovementWLan : NetworkBehaviour
     }
 
     /// <summary>Owner: a clip change goes to the host, which checks it and plays it on every copy.</summary>
-    internal void SendClip(string name, bool loop, float speed) => SendCommand("CmdSetAnimation", w =>
+    internal void SendClip(string name, bool loop, float speed) => SendCommand("CmdSetAnimation", w => WriteClip(w, name, loop, speed));
+
+    private static void WriteClip(NetworkWriter w, string name, bool loop, float speed)
     {
         w.WriteString(name);
         w.WriteBool(loop);
         w.WriteFloat(speed);
-    });
+    }
+
+    private static (string? name, bool loop, float speed) ReadClip(NetworkReader r)
+    {
+        var clip = (r.ReadString(), r.ReadBool(), r.ReadFloat());
+        r.EnsureEnd();
+        return clip;
+    }
 
     /// <summary>Owner: the speed item started (on) or ended (off).</summary>
     internal void SendTrail(bool on) => SendCommand("CmdOverSpeedTrail", w => w.WriteBool(on));
