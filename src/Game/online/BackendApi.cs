@@ -14,7 +14,8 @@ public sealed class BackendApi : IDisposable
     /// <summary>How long one call may take before it counts as failed.</summary>
     public static TimeSpan CallTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    private readonly Task<BackendAddress> address;
+    private Task<BackendAddress> address;
+    private readonly Func<Task<BackendAddress>>? search;
     private readonly HttpClient http;
     private readonly object gate = new();
     private string socialAccess = "";
@@ -22,9 +23,12 @@ public sealed class BackendApi : IDisposable
     private string gameAccess = "";
     private string gameRefresh = "";
 
-    public BackendApi(Task<BackendAddress> address)
+    /// <param name="search">Looks for the backend again (or starts one) when an embedded or shared
+    /// server this game used has gone away; null for an address that was given.</param>
+    public BackendApi(Task<BackendAddress> address, Func<Task<BackendAddress>>? search = null)
     {
         this.address = address;
+        this.search = search;
         http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
     }
 
@@ -63,7 +67,40 @@ public sealed class BackendApi : IDisposable
     }
 
     /// <summary>The backend's address once known (null while starting or when there is none).</summary>
-    public BackendAddress? known => address.IsCompletedSuccessfully ? address.Result : null;
+    public BackendAddress? known
+    {
+        get
+        {
+            var a = Current();
+            return a.IsCompletedSuccessfully ? a.Result : null;
+        }
+    }
+
+    private Task<BackendAddress> Current()
+    {
+        lock (gate)
+        {
+            return address;
+        }
+    }
+
+    /// <summary>The server at this address could not be reached: if it was one of this machine's
+    /// embedded servers, look again (the first caller starts the search, later ones share it).</summary>
+    private bool Reclaim(Task<BackendAddress> failed, BackendAddress where)
+    {
+        if (search == null || where.how is not ("embedded" or "shared"))
+        {
+            return false;
+        }
+        lock (gate)
+        {
+            if (ReferenceEquals(address, failed))
+            {
+                address = search();
+            }
+        }
+        return true;
+    }
 
     public enum Side
     {
@@ -194,7 +231,24 @@ public sealed class BackendApi : IDisposable
 
     private async Task<ApiResult> Raw(HttpMethod method, string path, JsonNode? body, string token)
     {
-        var where = await address;
+        var current = Current();
+        var where = await current;
+        var answer = await Once(method, path, body, token, where);
+        // Once: a server that has gone away is looked for again (a new one shares the database, and a
+        // refused access token is renewed by the caller's refresh).
+        if (answer.status == Unreachable && Reclaim(current, where))
+        {
+            where = await Current();
+            answer = await Once(method, path, body, token, where);
+        }
+        return answer.status == Unreachable ? answer with { status = 0 } : answer;
+    }
+
+    // Marks "could not be reached" between Once and Raw only.
+    private const int Unreachable = -1;
+
+    private async Task<ApiResult> Once(HttpMethod method, string path, JsonNode? body, string token, BackendAddress where)
+    {
         if (where.uri == null)
         {
             return ApiResult.Failed(where.error ?? "the online services are not available");
@@ -249,7 +303,7 @@ public sealed class BackendApi : IDisposable
         }
         catch (HttpRequestException e)
         {
-            return ApiResult.Failed("the server could not be reached (" + e.Message + ")");
+            return ApiResult.Failed("the server could not be reached (" + e.Message + ")") with { status = Unreachable };
         }
     }
 

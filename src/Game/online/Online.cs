@@ -54,7 +54,8 @@ public sealed class Online(string? backendUrl) : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var url = string.IsNullOrWhiteSpace(backendUrl) ? GameSettings.backendUrl : backendUrl;
         var address = backendAddress = BackendLauncher.Start(url, context.dataDir, context.contentDir);
-        api = new BackendApi(address);
+        // An embedded server that goes away (killed, crashed) is looked for again, or started anew.
+        api = new BackendApi(address, string.IsNullOrWhiteSpace(url) ? () => BackendLauncher.Start(null, context.dataDir, context.contentDir) : null);
         var backend = new HttpBackend(api);
         var sync = new CloudSync(backend);
         var purchases = new HttpStoreBackend(api);

@@ -165,4 +165,33 @@ public sealed class EmbeddedBackendTests : GameFixture
             Environment.SetEnvironmentVariable(BackendLauncher.LocationVariable, before);
         }
     }
+
+    [Fact]
+    public async Task A_game_whose_embedded_server_went_away_starts_one_again_and_keeps_its_login()
+    {
+        var address = BackendLauncher.Start(null, data, RepoPaths.Content);
+        Pump(() => address.IsCompleted, "the backend to start");
+        var first = await address;
+        using var api = new BackendApi(address, () => BackendLauncher.Start(null, data, RepoPaths.Content));
+        var backend = new HttpBackend(api);
+        var name = "kim" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? user = null;
+        backend.SignIn(name, "password123", true, id => user = id, e => Assert.Fail(e.error));
+        Pump(() => user != null, "the sign-up");
+
+        // The server dies (its file names its process); the next call finds none and starts one.
+        var pid = int.Parse(File.ReadAllLines(Path.Combine(data, BackendLauncher.AddressFileName))[1], System.Globalization.CultureInfo.InvariantCulture);
+        using (var server = System.Diagnostics.Process.GetProcessById(pid))
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+        string? me = null;
+        backend.GetSocialUserName("me", n => me = n, e => Assert.Fail(e.error));
+        Pump(() => me != null, "the name from the new server");
+
+        Assert.Equal(name, me);
+        Assert.NotEqual(first.uri, api.known!.uri);
+        Assert.Equal("embedded", api.known.how);
+    }
 }
