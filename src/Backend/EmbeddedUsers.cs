@@ -23,9 +23,14 @@ public static class EmbeddedUsers
     /// <summary>Waits until nobody uses the server any more, then returns (the caller stops it).</summary>
     public static async Task WaitForLastUserAsync(int? parentPid, string? usersDir, string? addressFile, string address, CancellationToken ct)
     {
+        // The parent's end wakes the watch at once: a game that used the server alone leaves no server
+        // behind it for the half second of a look.
+        var parentGone = ParentExit(parentPid, ct);
         while (!ct.IsCancellationRequested)
         {
-            await Task.Delay(Period, ct).ConfigureAwait(false);
+            var woke = await Task.WhenAny(Task.Delay(Period, ct), parentGone).ConfigureAwait(false);
+            if (woke == parentGone)
+                parentGone = Task.Delay(Timeout.Infinite, ct);
             if (AnyAlive(parentPid, usersDir))
                 continue;
             if (addressFile == null)
@@ -34,6 +39,23 @@ public static class EmbeddedUsers
             if (!AnyAlive(parentPid, usersDir))
                 return;
             WriteAddress(addressFile, address);
+        }
+    }
+
+    private static async Task ParentExit(int? parentPid, CancellationToken ct)
+    {
+        if (parentPid is not { } pid)
+        {
+            await Task.Delay(Timeout.Infinite, ct).ConfigureAwait(false);
+            return;
+        }
+        try
+        {
+            using var parent = Process.GetProcessById(pid);
+            await parent.WaitForExitAsync(ct).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
         }
     }
 
