@@ -10,7 +10,22 @@ public sealed class AssemblyBoundaryTests : IDisposable
 
     private readonly string dir = Directory.CreateTempSubdirectory("scoop-boundary-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose()
+    {
+        // The run's embedded backend may still be closing its database in the folder for a moment.
+        for (var i = 0; ; i++)
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+                return;
+            }
+            catch (IOException) when (i < 50)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 
     [Theory]
     [InlineData("Splash")]
