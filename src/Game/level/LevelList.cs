@@ -25,4 +25,14 @@ public static class LevelList
     }
 
     public static bool Offers(int n) => n >= 1 && n <= Count;
+
+    /// <summary>Opens the levels up to n, as far as the list goes; an unlock already further stays.</summary>
+    public static void Unlock(int n)
+    {
+        var to = Math.Min(n, Count);
+        if (to > GameData.LevelUnlock)
+        {
+            GameData.LevelUnlock = to;
+        }
+    }
 }

@@ -240,10 +240,9 @@ public sealed partial class LevelManager : SingletonMonoBehaviour<LevelManager>
             GameServices.cloudData.SetUserData("Star_Level", AllLevelStars());
         }
         var n = levelNumber;
-        if (unlocksLevels && n + 1 >= GameData.LevelUnlock)
+        if (unlocksLevels)
         {
-            // Only as far as there are levels to open; an unlock already further stays.
-            GameData.LevelUnlock = Math.Max(GameData.LevelUnlock, Math.Min(n + 1, LevelList.Count));
+            LevelList.Unlock(n + 1);
         }
         this.PostEvent(EventID.Victory);
         cointColect = scorelevel / 10;

@@ -115,11 +115,14 @@ public static class LevelButtons
     public static void SkipLevel()
     {
         // A board outside the level list has no level to skip to.
-        if (LevelManager.HasInstance && !LevelManager.Instance.unlocksLevels)
+        if (!LevelManager.HasInstance || !LevelManager.Instance.unlocksLevels)
         {
             return;
         }
-        if (GameData.LevelUnlock >= LevelList.Count)
+        // The level after the one played (a replayed level skips to its own next, the tutorial to level 1),
+        // not the one after the highest unlocked.
+        var next = LevelManager.Instance.levelNumber + 1;
+        if (!LevelList.Offers(next))
         {
             ToastMgr.Show("Max Level");
             return;
@@ -133,9 +136,8 @@ public static class LevelButtons
                 return;
             }
             Time.timeScale = 1f;
-            GameData.LevelUnlock += 1;
-            var next = "Level_" + GameData.LevelUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(SceneManager.Exists(next) ? next : SceneManager.GetActiveScene().name));
+            LevelList.Unlock(next);
+            FadeMgr.Instance.FadeBefore(() => SceneManager.LoadScene(LevelList.SceneName(next)));
             Analytics.LogEvent("Skip_Level", SceneManager.GetActiveScene().name);
         });
     }

@@ -20,6 +20,8 @@ public sealed class OutcomeAndPauseTests : LevelFixture
         monster sleeper 5,3
         """;
 
+    private const string TutorialBoard = "time 300\nboard\n#########\n#S......#\n#.......#\n#########\nend\nmark point 4,1\nwave 1: banana 7,2\n";
+
     private Collider2D MonsterBody => EngineObject.FindObjectOfType<EnemyBase>()!.GetComponentsInChildren<Collider2D>(true).First(c => c.CompareTag("Enemy"));
 
     [Fact]
@@ -83,10 +85,31 @@ public sealed class OutcomeAndPauseTests : LevelFixture
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("level_3", 1, "level_4", 4)]
+    [InlineData("level_3", 7, "level_4", 7)]
+    [InlineData("level_0", 1, "level_1", 1)]
+    [InlineData("level_9", 9, "level_10", 10)]
+    [InlineData("level_10", 10, null, 10)]
+    public void Skipping_goes_to_the_level_after_the_one_played_whatever_is_unlocked(string played, int unlock, string? expected, int unlockAfter)
+    {
+        GameData.LevelUnlock = unlock;
+        Open(played == "level_0" ? TutorialBoard : SmallBoard, played);
+        RegisterStandIns(10);
+        LevelButtons.SkipLevel();
+        if (expected != null)
+        {
+            SDK._onRewardSuccess!(true);
+        }
+        world.Tick(90);
+        Assert.Equal((expected ?? played, unlockAfter), (SceneManager.GetActiveScene().name, GameData.LevelUnlock));
+        Assert.Equal(expected == null, trace.Contains("toast Max Level"));
+    }
+
     [Fact]
     public void The_settings_backdrop_stops_every_press_but_on_the_buttons_being_arranged()
     {
-        Open(name: "level_0", text: "time 300\nboard\n#########\n#S......#\n#.......#\n#########\nend\nmark point 4,1\nwave 1: banana 7,2\n");
+        Open(name: "level_0", text: TutorialBoard);
         Tutorial.Instance.MoveToPointComplete();
         UIQuery.FindClickable("SettingButton")!.Click();
         world.Tick();
