@@ -12,6 +12,8 @@ public static class LocalizationManager
     private static string[] languageNames = [];
     private static Dictionary<string, int> languageIndex = new(StringComparer.OrdinalIgnoreCase);
     private static Dictionary<string, string[]> terms = new(StringComparer.Ordinal);
+    // Keys with one "{0}", cut around it, the most text around the number first.
+    private static (string prefix, string suffix, string key)[] filled = [];
     private static string source = "(no term table)";
 
     /// <summary>Raised when the language changes and when a table is loaded: bound texts redraw.</summary>
@@ -60,6 +62,7 @@ public static class LocalizationManager
         languageNames = [];
         languageIndex = new(StringComparer.OrdinalIgnoreCase);
         terms = new(StringComparer.Ordinal);
+        filled = [];
         source = "(no term table)";
     }
 
@@ -156,6 +159,12 @@ public static class LocalizationManager
         languageNames = names;
         languageIndex = index;
         terms = table;
+        filled = table.Keys
+            .Select(k => (k, at: k.IndexOf("{0}", StringComparison.Ordinal)))
+            .Where(t => t.at >= 0 && t.k.IndexOf('{', t.at + 3) < 0)
+            .Select(t => (t.k[..t.at], t.k[(t.at + 3)..], t.k))
+            .OrderByDescending(t => t.Item1.Length + t.Item2.Length)
+            .ToArray();
         source = sourceName;
         Reported.Clear();
         Changed();
@@ -248,12 +257,47 @@ public static class LocalizationManager
         return true;
     }
 
+    /// <summary>A text made in code shown in the player's language: a term's key itself, or a text a term
+    /// with one "{0}" makes with a whole number (the key "You got {0} Shields" for "You got 3 Shields"),
+    /// the number kept. False when no term fits.</summary>
+    public static bool TryTranslateText(string text, [NotNullWhen(true)] out string? translation)
+    {
+        if (TryGetTranslation(text, out translation))
+        {
+            return true;
+        }
+        foreach (var (prefix, suffix, key) in filled)
+        {
+            if (text.Length > prefix.Length + suffix.Length && text.StartsWith(prefix, StringComparison.Ordinal)
+                && text.EndsWith(suffix, StringComparison.Ordinal) && IsNumber(text.AsSpan(prefix.Length, text.Length - prefix.Length - suffix.Length))
+                && TryGetTranslation(key, out var template))
+            {
+                translation = template.Replace("{0}", text[prefix.Length..^suffix.Length], StringComparison.Ordinal);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsNumber(ReadOnlySpan<char> s)
+    {
+        foreach (var c in s)
+        {
+            if (c is < '0' or > '9')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Forgets the table and the listeners (tests).</summary>
     internal static void Reset()
     {
         languageNames = [];
         languageIndex = new(StringComparer.OrdinalIgnoreCase);
         terms = new(StringComparer.Ordinal);
+        filled = [];
         source = "(no term table)";
         Reported.Clear();
         OnLocalizeEvent = null;

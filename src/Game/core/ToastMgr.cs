@@ -40,8 +40,8 @@ public sealed class ToastMgr : SingletonMonoBehaviour<ToastMgr>
     private void ShowNow(string message)
     {
         TraceLog.Emit("toast", message);
-        // A message that is a term shows in the player's language.
-        toastText!.text = LocalizationManager.TryGetTranslation(message, out var text) ? text : message;
+        // A message that is a term, or a term's text with its number, shows in the player's language.
+        toastText!.text = LocalizationManager.TryTranslateText(message, out var text) ? text : message;
         Restart(toastPanel!);
     }
 

@@ -186,4 +186,23 @@ public sealed class LocalizationManagerTests : IDisposable
         // Terms are exact keys.
         Assert.False(LocalizationManager.TryGetTranslation("play", out _));
     }
+
+    [Theory]
+    [InlineData("Max Level", "Đã đạt cấp độ cao nhất")]
+    [InlineData("You got 12 Shields", "Bạn nhận được 12 khiên")]
+    [InlineData("You got 1 Shield", "Bạn nhận được 1 khiên!")]
+    [InlineData("+250 Coin", "+250 xu")]
+    [InlineData("You got many Shields", null)]
+    [InlineData("You got  Shields", null)]
+    [InlineData("+5 Coins", null)]
+    [InlineData("Restore failed: 7", null)]
+    public void Texts_made_in_code_find_their_term_with_the_number_kept(string text, string? expected)
+    {
+        LocalizationManager.LoadText("Key,English,Vietnamese\nMax Level,Max Level Reached,Đã đạt cấp độ cao nhất\n"
+            + "You got {0} Shield,You got {0} shield,Bạn nhận được {0} khiên!\nYou got {0} Shields,You got {0} shields,Bạn nhận được {0} khiên\n"
+            + "+{0} Coin,+{0} coins,+{0} xu\n{0} of {1},{0} of {1},{0} / {1}\n", "t.csv");
+        LocalizationManager.CurrentLanguage = "Vietnamese";
+        Assert.Equal(expected != null, LocalizationManager.TryTranslateText(text, out var shown));
+        Assert.Equal(expected, shown);
+    }
 }

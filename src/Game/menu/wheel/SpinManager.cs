@@ -58,7 +58,7 @@ public sealed class SpinManager : SingletonMonoBehaviour<SpinManager>
             {
                 WheelManager.Instance.ShowSpinButton();
             }
-            ToastMgr.Show("+2 stars ");
+            ToastMgr.Show("+2 stars");
         });
     }
 }
