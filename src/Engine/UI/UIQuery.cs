@@ -12,7 +12,7 @@ public static class UIQuery
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (c.isActiveAndEnabled && c.isRootCanvas && Find(c.transform, UIFrame.Root, 1f, RectTransform.CanvasRect, name, system) is { } s)
+            if (c.isActiveAndEnabled && c.isRootCanvas && Find(c.transform, UIFrame.Root, 1f, RectTransform.CanvasRect, name, system, null) is { } s)
             {
                 return s;
             }
@@ -20,10 +20,26 @@ public static class UIQuery
         return null;
     }
 
+    /// <summary>Every widget a player could click now (as <see cref="FindClickable"/> finds one), with the part
+    /// of it on screen.</summary>
+    public static void Clickables(List<(Selectable widget, Rect seen)> into)
+    {
+        into.Clear();
+        var system = UISystem.current;
+        foreach (var c in system.canvases)
+        {
+            if (c.isActiveAndEnabled && c.isRootCanvas)
+            {
+                Find(c.transform, UIFrame.Root, 1f, RectTransform.CanvasRect, null, system, into);
+            }
+        }
+    }
+
     /// <summary>The input field that has the keyboard.</summary>
     public static InputField? FocusedInput => World.exists ? UISystem.current.focused : null;
 
-    private static Selectable? Find(Transform t, UIFrame parent, float alpha, Rect clip, string name, UISystem system)
+    // With a list, every clickable widget is added to it and nothing is returned.
+    private static Selectable? Find(Transform t, UIFrame parent, float alpha, Rect clip, string? name, UISystem system, List<(Selectable, Rect)>? into)
     {
         var go = t.gameObject;
         if (!go.activeSelf)
@@ -43,18 +59,22 @@ public static class UIQuery
         {
             clip = Canvas.Intersect(clip, frame.drawn);
         }
-        if (go.name == name && go.GetComponent<Selectable>() is { } s && s.IsInteractable())
+        if ((into != null || go.name == name) && go.GetComponent<Selectable>() is { } s && s.IsInteractable())
         {
             var seen = Canvas.Intersect(clip, frame.drawn);
             if (seen.width > 0 && seen.height > 0 && system.HitTest(seen.center) is { } top && UISystem.FindUp<Selectable>(top) == s)
             {
-                return s;
+                if (into == null)
+                {
+                    return s;
+                }
+                into.Add((s, seen));
             }
         }
         var children = t.childList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (Find(children[i], frame, alpha, clip, name, system) is { } found)
+            if (Find(children[i], frame, alpha, clip, name, system, into) is { } found)
             {
                 return found;
             }

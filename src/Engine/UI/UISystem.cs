@@ -34,6 +34,9 @@ public sealed class UISystem : IWorldSystem
     /// <summary>Canvases in drawing order.</summary>
     internal List<Canvas> canvases { get; } = new();
 
+    /// <summary>The gamepad and arrow-key focus over the clickable widgets.</summary>
+    public UINavigation navigation { get; } = new();
+
     /// <summary>The input field that takes typed text, if any.</summary>
     public InputField? focused { get; private set; }
 
@@ -138,7 +141,9 @@ public sealed class UISystem : IWorldSystem
             Send<IScrollHandler>(hit, static (h, e) => h.OnScroll(e));
             data.scrollDelta = 0;
         }
+        var typing = focused != null;
         Keyboard(input);
+        navigation.Tick(input, typing);
     }
 
     /// <summary>Give a field the keyboard (null takes it away, ending the edit).</summary>

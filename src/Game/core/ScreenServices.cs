@@ -14,6 +14,8 @@ public static class ScreenServices
         new GameObject("ContentMgr").AddComponent<ContentMgr>();
         new GameObject("FadeMgr").AddComponent<FadeMgr>();
         new GameObject("ToastMgr").AddComponent<ToastMgr>();
+        // The play page walks on the arrow keys; on every other page they move the focus ring.
+        UISystem.current.navigation.allowed = static () => !UIManager.HasInstance || UIManager.Instance.currentPage != "Game";
         new GameObject("AdView").AddComponent<SandboxAdView>();
         if (!SDK.HasInstance)
         {
