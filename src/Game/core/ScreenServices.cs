@@ -14,8 +14,9 @@ public static class ScreenServices
         new GameObject("ContentMgr").AddComponent<ContentMgr>();
         new GameObject("FadeMgr").AddComponent<FadeMgr>();
         new GameObject("ToastMgr").AddComponent<ToastMgr>();
-        // The play page walks on the arrow keys; on every other page they move the focus ring.
-        UISystem.current.navigation.allowed = static () => !UIManager.HasInstance || UIManager.Instance.currentPage != "Game";
+        // Only the menu's pages: levels, the maze and the editor play on the arrow keys and Space, and a page
+        // that pops up in play (a death, a win) must not take a press meant for the character.
+        UISystem.current.navigation.allowed = static () => SceneManager.GetActiveScene().name == "Menu";
         new GameObject("AdView").AddComponent<SandboxAdView>();
         if (!SDK.HasInstance)
         {
