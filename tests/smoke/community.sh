@@ -3,19 +3,8 @@
 # opens a board in the editor, lets the bot win it and publishes it; bob makes an account, finds the board
 # on the Community page, plays and wins it, and rates it.
 set -uo pipefail
-root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
-server="$root/src/Backend/bin/Release/net10.0/ScoopMaze.Backend.dll"
-work="$root/out/smoke-community"
-rm -rf "$work"; mkdir -p "$work"
-[ -f "$server" ] || { echo "FAIL community: the backend is not built"; exit 0; }
-dotnet "$server" --listen http://127.0.0.1:0 --db "$work/backend.db" --address-file "$work/address" --parent-pid $$ >"$work/server.txt" 2>&1 &
-spid=$!
-trap 'kill $spid 2>/dev/null' EXIT
-for _ in $(seq 100); do [ -s "$work/address" ] && break; sleep 0.1; done
-url=$(head -1 "$work/address" 2>/dev/null)
-[ -n "$url" ] || { echo "FAIL community: the backend did not start"; tail -3 "$work/server.txt"; exit 0; }
-tag=$$
+source "$(dirname "${BASH_SOURCE[0]}")/lib/backend.sh"
+smoke_backend community
 
 # play NAME SCRIPT ARGS...: one headless game on the player's data folder, the trace in $work/NAME.txt.
 play() {

@@ -2,19 +2,8 @@
 # Two game processes (headless, in real time) against one backend on loopback: each signs up in the login
 # dialog and posts a score; then each, logged in again at start, sees the other on the world board.
 set -uo pipefail
-root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
-server="$root/src/Backend/bin/Release/net10.0/ScoopMaze.Backend.dll"
-work="$root/out/smoke-online"
-rm -rf "$work"; mkdir -p "$work"
-[ -f "$server" ] || { echo "FAIL online: the backend is not built"; exit 0; }
-dotnet "$server" --listen http://127.0.0.1:0 --db "$work/backend.db" --address-file "$work/address" --parent-pid $$ >"$work/server.txt" 2>&1 &
-spid=$!
-trap 'kill $spid 2>/dev/null' EXIT
-for _ in $(seq 100); do [ -s "$work/address" ] && break; sleep 0.1; done
-url=$(head -1 "$work/address" 2>/dev/null)
-[ -n "$url" ] || { echo "FAIL online: the backend did not start"; tail -3 "$work/server.txt"; exit 0; }
-tag=$$
+source "$(dirname "${BASH_SOURCE[0]}")/lib/backend.sh"
+smoke_backend online
 
 # play NAME SCRIPT: one headless game on its own data folder, the trace in $work/NAME.txt.
 play() {
