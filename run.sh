@@ -20,15 +20,8 @@ if [ "${1:-}" = --server ]; then
   exec dotnet "$bout/ScoopMaze.Backend.dll" --listen http://127.0.0.1:5080 --db "$data/backend.db" \
     --config "$here/content/config/apiinfor.json" "$@"
 fi
-if [ ! -f "$stamp" ] || [ -n "$(find "$here/src" "$here/Directory.Build.props" -newer "$stamp" -type f -print -quit 2>/dev/null)" ]; then
-  # Precompiled (ReadyToRun) code starts about a third faster; a plain build is the fallback.
-  case "$(uname -m)" in x86_64) rid=linux-x64 ;; aarch64|arm64) rid=linux-arm64 ;; *) rid= ;; esac
-  if [ "$(uname -s)" != Linux ] || [ -z "$rid" ] ||
-     ! dotnet publish "$here/src/Game/ScoopMaze.csproj" -c Release -r "$rid" --self-contained false \
-       -p:PublishReadyToRun=true -o "$out" --nologo -v quiet >&2; then
-    dotnet publish "$here/src/Game/ScoopMaze.csproj" -c Release -o "$out" --nologo -v quiet >&2 || {
-      echo "run.sh: build failed" >&2; exit 1; }
-  fi
+if [ ! -f "$stamp" ] || [ -n "$(find "$here/src" "$here/Directory.Build.props" "$here/publish.sh" -newer "$stamp" -type f -print -quit 2>/dev/null)" ]; then
+  "$here/publish.sh" "$out" || { echo "run.sh: build failed" >&2; exit 1; }
   touch "$stamp"
 fi
 # The game starts this backend as its own child process when no backend address is set; a failed build

@@ -80,6 +80,19 @@ for proj in tests/Engine.Tests tests/Game.Tests tests/Backend.Tests; do
 done
 
 echo "== smoke tests"
+# The smoke checks play the game as run.sh ships it (publish.sh): natively compiled on Linux x64.
+shipped="$here/out/shipped"
+if "$here/publish.sh" "$shipped" 2>"$results/publish.txt"; then
+  export SCOOPMAZE_GAME="$shipped/ScoopMaze"
+  if grep -q '^publish.sh: native build' "$results/publish.txt"; then
+    echo "PASS publish: the game is natively compiled"; passed=$((passed + 1))
+  else
+    echo "FAIL publish: no native build"; grep -v NU1603 "$results/publish.txt" | tail -8; failed=$((failed + 1))
+  fi
+else
+  echo "FAIL publish: publish.sh failed (the smoke checks use the plain build)"; tail -8 "$results/publish.txt"
+  failed=$((failed + 1))
+fi
 # Each smoke check is a script in tests/smoke that prints PASS or FAIL lines.
 for s in tests/smoke/*.sh; do
   [ -f "$s" ] || continue

@@ -8,8 +8,9 @@ scene="${1:-level_5}"
 runs="${RUNS:-7}"
 short=600
 long=60600
-dotnet build "$root/src/Game/ScoopMaze.csproj" -c Release --nologo -v quiet >/dev/null
-game=("$root/src/Game/bin/Release/net10.0/ScoopMaze" --headless --content "$root/content" --data-dir "$out/data" --seed 1 --scene "$scene")
+# The game as run.sh builds it.
+"$root/publish.sh" "$out/game"
+game=("$out/game/ScoopMaze" --headless --content "$root/content" --data-dir "$out/data" --seed 1 --scene "$scene")
 "${game[@]}" --frames "$short" >/dev/null 2>&1 || { echo "headless.sh: $scene does not run" >&2; exit 1; }
 seconds() { /usr/bin/time -f %e -o "$out/time.txt" "${game[@]}" --frames "$1" >/dev/null 2>&1; cat "$out/time.txt"; }
 : >"$out/speeds.txt"

@@ -10,8 +10,8 @@ out="$root/out/startup"; mkdir -p "$out"
 runs="${RUNS:-7}"
 size="${SIZE:-1280x720}"
 dotnet publish "$root/tests/bench/EmptyWindow/EmptyWindow.csproj" -c Release -o "$out/empty" --nologo -v quiet
-# The game as run.sh builds it (ReadyToRun); the yardstick as a plain MonoGame app.
-dotnet publish "$root/src/Game/ScoopMaze.csproj" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" --nologo -v quiet
+# The game as run.sh builds it (natively compiled where it can be); the yardstick as a plain MonoGame app.
+"$root/publish.sh" "$out/game"
 
 # A display of our own at a fixed, unusual number (the first free of :71..:79), so that the warm-up run
 # and every measured run see the same server and nothing collides with xvfb-run -a elsewhere.

@@ -4,7 +4,7 @@
 # Both traces must show both characters moving and the same ice lines.
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+game="${SCOOPMAZE_GAME:-$root/src/Game/bin/Release/net10.0/ScoopMaze}"
 work="$root/out/smoke-lan"
 rm -rf "$work"; mkdir -p "$work"
 cat >"$work/host.txt" <<'S'

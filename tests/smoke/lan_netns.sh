@@ -4,7 +4,7 @@
 # Nothing leaves the namespaces. Skipped with one line where namespaces cannot be made.
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+game="${SCOOPMAZE_GAME:-$root/src/Game/bin/Release/net10.0/ScoopMaze}"
 work="$root/out/smoke-lan-netns"
 rm -rf "$work"; mkdir -p "$work"
 tag="sm$$"

@@ -4,7 +4,7 @@
 # densities (two window sizes, or a forced density) gives the same picture.
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+game="${SCOOPMAZE_GAME:-$root/src/Game/bin/Release/net10.0/ScoopMaze}"
 work="$root/out/smoke-perf"
 rm -rf "$work"; mkdir -p "$work"
 if ! command -v xvfb-run >/dev/null 2>&1; then

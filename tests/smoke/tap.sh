@@ -3,7 +3,7 @@
 # and the button under them must still be clicked (the menu's language button opens its page).
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+game="${SCOOPMAZE_GAME:-$root/src/Game/bin/Release/net10.0/ScoopMaze}"
 work="$root/out/smoke-tap"
 rm -rf "$work"; mkdir -p "$work"
 for tool in xvfb-run xdotool; do

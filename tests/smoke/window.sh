@@ -2,7 +2,7 @@
 # The showcase in a real window under Xvfb: a screenshot that is not one flat colour.
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+game="${SCOOPMAZE_GAME:-$root/src/Game/bin/Release/net10.0/ScoopMaze}"
 work="$root/out/smoke"
 rm -rf "$work"; mkdir -p "$work"
 if ! command -v xvfb-run >/dev/null 2>&1; then

@@ -102,7 +102,8 @@ internal sealed class BatchOrder
             // depth | key | index, most significant first: one sort of plain numbers, no comparer.
             sortKeys[i] = ((long)depths[i] << 44) | ((long)(keys[i] & 0xFFFFF) << 24) | (uint)i;
         }
-        Array.Sort(sortKeys, 0, count);
+        // With a comparison: the default order allocates on every sort in a natively compiled build.
+        sortKeys.AsSpan(0, count).Sort(static (a, b) => a.CompareTo(b));
         for (var i = 0; i < count; i++)
         {
             order[i] = (int)(sortKeys[i] & 0xFFFFFF);

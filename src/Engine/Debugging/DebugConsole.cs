@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -18,6 +19,9 @@ public static class DebugConsole
     public static IReadOnlyList<string> output => History;
 
     /// <summary>Collect every [ConsoleCommand] of an assembly.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A natively compiled build keeps the game's own assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A natively compiled build keeps the game's own assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "A natively compiled build keeps the game's own assemblies whole.")]
     public static void Register(Assembly assembly)
     {
         foreach (var type in assembly.GetTypes())

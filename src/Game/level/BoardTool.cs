@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ScoopMaze.Engine;
@@ -15,6 +16,7 @@ public static partial class BoardTool
         int.TryParse(level.AsSpan(level.IndexOf('_', StringComparison.Ordinal) + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     /// <summary>The game to start for a bot run: this executable, or the host with the game's assembly.</summary>
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "A native build is its own executable and never gets here.")]
     public static (string exe, string[] prefix) GameCommand()
     {
         var self = Environment.ProcessPath ?? "dotnet";

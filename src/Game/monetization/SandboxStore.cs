@@ -146,7 +146,7 @@ public sealed class SandboxStore(IStoreBackend backend) : IStore
         }
         try
         {
-            return JsonSerializer.Deserialize<List<StoreTransaction>>(text) ?? new List<StoreTransaction>();
+            return JsonSerializer.Deserialize(text, GameJson.Default.ListStoreTransaction) ?? new List<StoreTransaction>();
         }
         catch (JsonException e)
         {
@@ -159,7 +159,7 @@ public sealed class SandboxStore(IStoreBackend backend) : IStore
     {
         var q = Queue();
         q.Add(t);
-        PlayerPrefs.SetString(QueueKey, JsonSerializer.Serialize(q));
+        PlayerPrefs.SetString(QueueKey, JsonSerializer.Serialize(q, GameJson.Default.ListStoreTransaction));
     }
 
     private static void Dequeue(string transactionId)
@@ -167,7 +167,7 @@ public sealed class SandboxStore(IStoreBackend backend) : IStore
         var q = Queue();
         if (q.RemoveAll(t => t.transactionId == transactionId) > 0)
         {
-            PlayerPrefs.SetString(QueueKey, JsonSerializer.Serialize(q));
+            PlayerPrefs.SetString(QueueKey, JsonSerializer.Serialize(q, GameJson.Default.ListStoreTransaction));
         }
     }
 }

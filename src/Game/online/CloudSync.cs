@@ -25,7 +25,7 @@ public sealed class CloudSync(ICloudBackend backend) : ICloudUserData, ICloudSta
         }
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var map = JsonSerializer.Deserialize(text, GameJson.Default.DictionaryStringString);
             return map?.ToList() ?? new();
         }
         catch (JsonException)
@@ -43,7 +43,7 @@ public sealed class CloudSync(ICloudBackend backend) : ICloudUserData, ICloudSta
         }
         else
         {
-            PlayerPrefs.SetString(OutboxKey, JsonSerializer.Serialize(items.ToDictionary(kv => kv.Key, kv => kv.Value)));
+            PlayerPrefs.SetString(OutboxKey, JsonSerializer.Serialize(items.ToDictionary(kv => kv.Key, kv => kv.Value), GameJson.Default.DictionaryStringString));
         }
     }
 

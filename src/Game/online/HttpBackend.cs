@@ -134,7 +134,7 @@ public sealed class HttpBackend : ICloudBackend
             {
                 p[k] = v;
             }
-            list.Add(new JsonObject { ["name"] = name, ["parameters"] = p });
+            list.Add((JsonNode)new JsonObject { ["name"] = name, ["parameters"] = p });
         }
         var body = new JsonObject { ["events"] = list };
         _ = Task.Run(async () =>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using ScoopMaze.Engine;
 
 namespace ScoopMaze;
@@ -93,9 +94,12 @@ public sealed class ApiInfor
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.Strict,
+        TypeInfoResolver = GameJson.Default,
     };
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    internal static JsonTypeInfo<ApiInfor> Info => (JsonTypeInfo<ApiInfor>)Options.GetTypeInfo(typeof(ApiInfor));
+
+    public string ToJson() => JsonSerializer.Serialize(this, Info);
 
     /// <summary>The names of the record's fields, as its text form writes them.</summary>
     public static IEnumerable<string> FieldNames => typeof(ApiInfor).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name);
@@ -111,7 +115,7 @@ public sealed class ApiInfor
         column = 0;
         try
         {
-            var record = JsonSerializer.Deserialize<ApiInfor>(text, Options);
+            var record = JsonSerializer.Deserialize(text, Info);
             error = record == null ? "the text holds null, not a record" : null;
             if (record != null && (record.diamondSkins == null || record.diamodUpdateShield == null || record.diamodUpdateSpeed == null
                 || record.GiftCode == null || record.TestDevices == null || record.KeyWords == null || record.whatNewVersion == null))

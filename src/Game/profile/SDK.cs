@@ -62,7 +62,7 @@ public sealed partial class SDK : SingletonMonoBehaviour<SDK>
             var place = root.node;
             try
             {
-                JsonSerializer.Deserialize<ApiInfor>(text, ApiInfor.Options);
+                JsonSerializer.Deserialize(text, ApiInfor.Info);
             }
             catch (JsonException e) when (e.Path is { } path && path.StartsWith("$.", StringComparison.Ordinal))
             {
@@ -80,7 +80,7 @@ public sealed partial class SDK : SingletonMonoBehaviour<SDK>
                 "a configuration record: " + (cut > 0 ? why[..cut] : why));
         }
         // Out of range or null: point at the value.
-        var (field, index, expected) = JsonSerializer.Deserialize<ApiInfor>(text, ApiInfor.Options)?.RangeFault() ?? (nameof(ApiInfor), -1, "a configuration record: " + error);
+        var (field, index, expected) = JsonSerializer.Deserialize(text, ApiInfor.Info)?.RangeFault() ?? (nameof(ApiInfor), -1, "a configuration record: " + error);
         var at = root.Member(field)?.value ?? root.node;
         at = index >= 0 && index < at.items.Count ? at.items[index] : at;
         throw new ContentException(file, at.line, at.column, expected);

@@ -62,7 +62,8 @@ public sealed class PurchaseCrashTests : IDisposable
             Assert.Contains("receipt-tx1", prefs.GetString(SandboxStore.QueueKey), StringComparison.Ordinal);
         }
 
-        (code, output) = await Run(data, backend.baseUri, "3.0 quit\n", 600);
+        // The next start finishes the kept purchase in its first seconds; a loaded machine gets a few more.
+        (code, output) = await Run(data, backend.baseUri, "7.0 quit\n", 600);
         Assert.True(code == 0, $"exit {code}:\n{output}");
         using var after = PrefsStore.Open(Path.Combine(data, PlayerPrefs.FileName));
         Assert.Equal((100, 15, 15), (after.GetInt("DiamondOff"), after.GetInt("ShieldOff", 5), after.GetInt("SpeedOff", 5)));

@@ -3,7 +3,7 @@
 # cannot start it prints one FAIL line and ends the check.
 smoke_backend() {
   root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../../.." && pwd)"
-  game="$root/src/Game/bin/Release/net10.0/ScoopMaze"
+  game="${SCOOPMAZE_GAME:-$root/src/Game/bin/Release/net10.0/ScoopMaze}"
   local server="$root/src/Backend/bin/Release/net10.0/ScoopMaze.Backend.dll"
   work="$root/out/smoke-$1"
   rm -rf "$work"; mkdir -p "$work"
