@@ -17,7 +17,9 @@ public static class BackendServer
 {
     public const int MaxRequestBytes = 64 * 1024;
 
-    public static async Task<BackendHost> StartAsync(BackendOptions options, TimeProvider? time = null, bool log = false, CancellationToken ct = default)
+    /// <param name="log">Warnings and errors to the console.</param>
+    /// <param name="logTo">Another sink for the server's log (a test keeps the errors behind a 500 to show).</param>
+    public static async Task<BackendHost> StartAsync(BackendOptions options, TimeProvider? time = null, bool log = false, ILoggerProvider? logTo = null, CancellationToken ct = default)
     {
         time ??= TimeProvider.System;
         var secret = CheckSecret(options);
@@ -56,6 +58,8 @@ public static class BackendServer
         builder.Logging.ClearProviders();
         if (log)
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        if (logTo is not null)
+            builder.Logging.AddProvider(logTo);
         builder.WebHost.UseUrls(options.Listen);
         if (certificate is not null)
             builder.WebHost.UseKestrelHttpsConfiguration();

@@ -369,7 +369,7 @@ public abstract class BackendContract(ServerFixture fx)
         await Parallel.ForEachAsync(posts, new ParallelOptions { MaxDegreeOfParallelism = 12 }, async (x, _) =>
         {
             var r = await api.Post("/game/me/statistics", new { statistics = new[] { new { name = stat, value = x.v } } }, x.p.Access);
-            Assert.Equal(HttpStatusCode.OK, r.Status);
+            Assert.True(r.Status == HttpStatusCode.OK, $"a post answered {(int)r.Status} with \"{System.Text.Encoding.UTF8.GetString(r.Bytes)}\"; the servers logged: {fx.Errors}");
         });
         var board = Rows(await api.Get($"/game/leaderboards/{stat}?max=100", players[0].Access));
         Assert.Equal(players.Count, board.Count);

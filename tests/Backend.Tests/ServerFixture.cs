@@ -20,6 +20,9 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public ManualTime Clock { get; } = new();
 
+    /// <summary>What the servers of this fixture logged as errors, such as the exception behind a 500.</summary>
+    public ServerErrorLog Errors { get; } = new();
+
     /// <summary>The connection string of a fresh database; sets <see cref="SkipReason"/> and returns
     /// null when this store cannot be had.</summary>
     protected abstract Task<string?> CreateDatabaseAsync();
@@ -47,7 +50,7 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public async Task<BackendHost> StartAsync(Action<BackendOptions>? tweak = null, TimeProvider? time = null)
     {
-        var host = await BackendServer.StartAsync(Options(tweak), time);
+        var host = await BackendServer.StartAsync(Options(tweak), time, logTo: Errors);
         lock (extra)
             extra.Add(host);
         return host;

@@ -15,7 +15,7 @@ public sealed class SqliteFixture : ServerFixture
 
     protected override Task DropDatabaseAsync()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Data.Database.ClearSqlitePools();
         Directory.Delete(dir, recursive: true);
         return Task.CompletedTask;
     }

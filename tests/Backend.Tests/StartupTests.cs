@@ -64,7 +64,7 @@ public class StartupTests
             }
             var refused = await Assert.ThrowsAsync<BackendStartException>(() => BackendServer.StartAsync(new BackendOptions { Listen = "https://127.0.0.1:0", Database = Path.Combine(dir, "c.db") }));
             Assert.Contains("certificate", refused.Message, StringComparison.Ordinal);
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Data.Database.ClearSqlitePools();
         }
         finally
         {

@@ -8,6 +8,13 @@ namespace ScoopMaze.Backend.Data;
 /// key is PostgreSQL; anything else is SQLite: "Data Source=FILE" or a bare file path.</summary>
 public sealed class Database : IAsyncDisposable
 {
+    // Microsoft.Data.Sqlite's pool can give one connection to two callers at once: for an instant while a
+    // connection is handed out it looks leaked, and an open that finds the pool empty (it refills after a
+    // prune or a clear), or a clear, reclaims it. Two requests then share one handle: one fails ("SQL logic
+    // error") or runs inside the other's transaction. Opening and clearing one at a time, process-wide like
+    // the pool, closes that window; a pooled open takes microseconds.
+    private static readonly Lock PoolGate = new();
+
     private readonly string sqlite = "";
     private readonly NpgsqlDataSource? postgres;
 
@@ -57,12 +64,22 @@ public sealed class Database : IAsyncDisposable
     {
         if (postgres is not null)
             return await postgres.OpenConnectionAsync(ct).ConfigureAwait(false);
+        ct.ThrowIfCancellationRequested();
         var c = new SqliteConnection(sqlite);
-        await c.OpenAsync(ct).ConfigureAwait(false);
-        // Per connection: WAL makes NORMAL safe against corruption; waits instead of failing when busy.
-        await using var cmd = c.Sql("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON;");
-        await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        return c;
+        try
+        {
+            lock (PoolGate)
+                c.Open();
+            // Per connection: WAL makes NORMAL safe against corruption; waits instead of failing when busy.
+            await using var cmd = c.Sql("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON;");
+            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return c;
+        }
+        catch
+        {
+            await c.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
     }
 
     /// <summary>Switch a SQLite file to write-ahead logging (kept in the file); nothing for PostgreSQL.</summary>
@@ -80,8 +97,21 @@ public sealed class Database : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (postgres is not null)
+        {
             await postgres.DisposeAsync().ConfigureAwait(false);
-        else
+            return;
+        }
+        // Only this file's pool: another store in the process keeps its connections.
+        using var c = new SqliteConnection(sqlite);
+        lock (PoolGate)
+            SqliteConnection.ClearPool(c);
+    }
+
+    /// <summary>Closes every pooled SQLite connection of the process (so its files can be deleted), under
+    /// the same gate as the opens; never call SqliteConnection.ClearAllPools directly.</summary>
+    public static void ClearSqlitePools()
+    {
+        lock (PoolGate)
             SqliteConnection.ClearAllPools();
     }
 }
