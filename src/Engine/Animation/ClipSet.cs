@@ -44,6 +44,26 @@ public sealed class ClipSet
     /// <summary>Part indices with every parent before its children.</summary>
     internal int[] evalOrder { get; }
 
+    private SpriteMetrics[]? metrics;
+    private long metricsStamp;
+
+    /// <summary>The parts' sprite metrics by part index; looked up again only when the atlas or the runtime
+    /// pictures change (placing and bounding a skeleton asks for them every tick).</summary>
+    internal SpriteMetrics[] Metrics()
+    {
+        var stamp = SpriteSizes.stamp;
+        if (metrics == null || metricsStamp != stamp)
+        {
+            metrics ??= new SpriteMetrics[spriteNames.Length];
+            for (var i = 0; i < metrics.Length; i++)
+            {
+                metrics[i] = SpriteSizes.Lookup(spriteNames[i]);
+            }
+            metricsStamp = stamp;
+        }
+        return metrics;
+    }
+
     public Clip? FindClip(string clipName) => clipsByName.GetValueOrDefault(clipName);
 
     public int PartIndex(string part) => Array.IndexOf(partNames, part);

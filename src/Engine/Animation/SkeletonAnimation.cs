@@ -116,6 +116,7 @@ public sealed class SkeletonAnimation : Renderer
             }
             Place();
             var frame = Frame();
+            var metrics = set.Metrics();
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             for (var i = 0; i < placed.Length; i++)
@@ -126,7 +127,7 @@ public sealed class SkeletonAnimation : Renderer
                     continue;
                 }
                 var centre = frame.ToWorld(part.centre);
-                var size = SpriteSizes.Lookup(set.spriteNames[i]).size * Vector2.Abs(frame.scale * part.scale);
+                var size = metrics[i].size * Vector2.Abs(frame.scale * part.scale);
                 var (s, c) = MathF.SinCos(frame.PartRotation(part.rotation) * Mathf.Deg2Rad);
                 var half = new Vector2(
                     MathF.Abs(size.X * c) + MathF.Abs(size.Y * s),
@@ -189,11 +190,12 @@ public sealed class SkeletonAnimation : Renderer
         var set = clipSet!;
         state.Apply(pose);
         var order = set.evalOrder;
+        var metrics = set.Metrics();
         for (var k = 0; k < order.Length; k++)
         {
             var i = order[k];
             ref readonly var local = ref pose[i];
-            var rest = SpriteSizes.Lookup(set.spriteNames[i]).offset;
+            var rest = metrics[i].offset;
             var parentIndex = set.parent[i];
             ref var into = ref placed[i];
             into.rest = rest;

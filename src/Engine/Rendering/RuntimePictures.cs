@@ -24,6 +24,9 @@ public static class RuntimePictures
     /// <summary>Pictures alive now.</summary>
     public static int count => Live.Count;
 
+    /// <summary>Grows with every picture made or released.</summary>
+    internal static int changes => made + releases;
+
     /// <summary>Grows with every release: the host drops the textures of pictures gone.</summary>
     public static int releases { get; private set; }
 

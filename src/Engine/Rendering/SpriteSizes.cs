@@ -20,6 +20,9 @@ public static class SpriteSizes
     /// <summary>Grows each time <see cref="source"/> is set (a new atlas): cached metrics are then stale.</summary>
     public static int generation { get; private set; }
 
+    /// <summary>Changes whenever an answer of <see cref="Lookup"/> may have changed.</summary>
+    internal static long stamp => ((long)generation << 32) | (uint)RuntimePictures.changes;
+
     public static SpriteMetrics Lookup(string name) =>
         RuntimePictures.Metrics(name) ?? source?.Invoke(name) ?? new SpriteMetrics(Vector2.One, Vector2.Zero);
 
