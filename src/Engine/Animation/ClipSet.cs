@@ -20,6 +20,7 @@ public sealed class ClipSet
         clipsByName = clips;
         spriteNames = parts.Select(p => art + "/" + p).ToArray();
         evalOrder = ParentsFirst(parents);
+        metrics = new SpriteMetrics[parts.Length];
     }
 
     /// <summary>The name SkeletonAnimation.skeletonName uses (the file name without .json).</summary>
@@ -44,17 +45,16 @@ public sealed class ClipSet
     /// <summary>Part indices with every parent before its children.</summary>
     internal int[] evalOrder { get; }
 
-    private SpriteMetrics[]? metrics;
-    private long metricsStamp;
+    private readonly SpriteMetrics[] metrics;
+    private long metricsStamp = long.MinValue;
 
     /// <summary>The parts' sprite metrics by part index; looked up again only when the atlas or the runtime
     /// pictures change (placing and bounding a skeleton asks for them every tick).</summary>
     internal SpriteMetrics[] Metrics()
     {
         var stamp = SpriteSizes.stamp;
-        if (metrics == null || metricsStamp != stamp)
+        if (metricsStamp != stamp)
         {
-            metrics ??= new SpriteMetrics[spriteNames.Length];
             for (var i = 0; i < metrics.Length; i++)
             {
                 metrics[i] = SpriteSizes.Lookup(spriteNames[i]);
