@@ -8,13 +8,23 @@ namespace ScoopMaze;
 public sealed class AndroidBackButton : MonoBehaviour
 {
     private int shownAt = -1;
+    private UIPanel? panel;
+    private bool shownBefore;
 
     // The press that opened this button's page must not also press it.
-    protected override void OnEnable() => shownAt = Time.frameCount;
+    protected override void OnEnable()
+    {
+        shownAt = Time.frameCount;
+        panel ??= GetComponentInParent<UIPanel>();
+    }
 
     protected override void Update()
     {
-        if (Input.GetActionDown(KeyBindings.Back) && !KeyBindings.listening && Time.frameCount != shownAt)
+        // A page opened again while it still fades out stays enabled: the tick it shows again is skipped too.
+        var shown = panel == null || panel.isVisible;
+        var settled = shown && shownBefore;
+        shownBefore = shown;
+        if (settled && Input.GetActionDown(KeyBindings.Back) && !KeyBindings.listening && Time.frameCount != shownAt)
         {
             GetComponent<Button>()?.Click();
         }

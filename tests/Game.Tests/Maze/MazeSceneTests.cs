@@ -441,4 +441,46 @@ public sealed class MazeSceneTests : GameFixture
         world.Tick(70);
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void The_ring_takes_the_keys_only_on_the_pages_and_on_the_victory_page_enter_is_the_rings()
+    {
+        Open(0);
+        world.Tick(125);
+        var start = player.movePoint!.position;
+        Tap(KeyCode.RightArrow);
+        world.Tick(30);
+        Assert.Equal(start.X + 1, player.movePoint.position.X);
+        Tap(KeyCode.Escape);
+        world.Tick(15);
+        Assert.Equal("Pause", UIManager.Instance.currentPage);
+        Tap(KeyCode.PadRight);
+        Tap(KeyCode.PadRight);
+        Tap(KeyCode.PadRight);
+        Assert.Equal("Resume", UISystem.current.navigation.focus?.name);
+        Tap(KeyCode.JoystickButton0);
+        Assert.Equal(("Game", 1f), (UIManager.Instance.currentPage, Time.timeScale));
+        Assert.DoesNotContain(trace.SkipWhile(l => l != "focus Resume").Skip(1), l => l.StartsWith("focus ", StringComparison.Ordinal));
+
+        WalkOntoExit();
+        world.Tick(20);
+        var pressed = new List<string>();
+        foreach (var name in new[] { "Replay", "NextMode" })
+        {
+            ((Button)UIQuery.FindClickable(name)!).onClick.AddListener(() => pressed.Add(name));
+        }
+        Tap(KeyCode.LeftArrow);
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal("Replay", UISystem.current.navigation.focus?.name);
+        Tap(KeyCode.Return);
+        Assert.Equal(new[] { "Replay" }, pressed);
+    }
+
+    private void Tap(KeyCode key)
+    {
+        world.input.Inject(key, true);
+        world.Tick();
+        world.input.Inject(key, false);
+        world.Tick();
+    }
 }
