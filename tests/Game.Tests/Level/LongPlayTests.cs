@@ -4,8 +4,10 @@ using Xunit.Abstractions;
 namespace ScoopMaze.Game.Tests.Level;
 
 /// <summary>Thirty minutes of game time on a shipped board with monsters: the character wanders, shoots and
-/// breaks ice, and the level restarts whenever it ends and every five minutes. Objects, behaviours, coroutines, renderers and the
-/// managed heap must stay where they were after the first minutes.</summary>
+/// breaks ice (and presses the revive page's buttons), and the level restarts whenever it ends and every five
+/// minutes. Each reloaded board holds exactly the objects, behaviours, coroutines and renderers of the first one,
+/// and the managed heap stays where it was after the first minutes. (During play the counts swing with the
+/// ice and the monsters on the board by more than a leak of minutes would add.)</summary>
 public sealed class LongPlayTests : LevelFixture
 {
     private const int TicksPerMinute = 60 * 60;
@@ -27,6 +29,7 @@ public sealed class LongPlayTests : LevelFixture
         var restarts = 0;
         var visited = new HashSet<Tile>();
         var iceSeen = 0;
+        var freshLater = new List<(int, int, int, int)>();
         for (var minute = 0; minute < 30; minute++)
         {
             for (var second = 0; second < 60; second++)
@@ -36,6 +39,7 @@ public sealed class LongPlayTests : LevelFixture
                 {
                     restarts++;
                     Open(text, "level_3");
+                    freshLater.Add(Counts());
                 }
                 if (!player.haveShield)
                 {
@@ -71,13 +75,15 @@ public sealed class LongPlayTests : LevelFixture
         Assert.True(restarts >= 5, $"only {restarts} restarts");
         Assert.True(iceSeen > 0, "no ice was ever made");
         Assert.Equal(0, world.exceptionCount);
-        // A few objects come and go with the ice and the monsters' moves; growth would be steady and large.
-        Assert.InRange(worst.objects, 0, warm.objects + 40);
-        Assert.InRange(worst.behaviours, 0, warm.behaviours + 40);
+        // Every reload gives the same board: the same world (the first load, the run's first scene, holds a few more).
+        output.WriteLine("fresh boards " + string.Join(" ", freshLater));
+        Assert.All(freshLater, c => Assert.Equal(freshLater[0], c));
         Assert.InRange(worst.coroutines, 0, warm.coroutines + 40);
-        Assert.InRange(worst.renderers, 0, warm.renderers + 40);
         Assert.InRange(worst.heap, 0, warm.heap + (8L << 20));
     }
+
+    private (int objects, int behaviours, int coroutines, int renderers) Counts() =>
+        (world.allObjects.Count, world.behaviourCount, world.coroutineCount, world.rendererCount);
 
     private (int objects, int behaviours, int coroutines, int renderers, long heap) Measure() =>
         (world.allObjects.Count, world.behaviourCount, world.coroutineCount, world.rendererCount, GC.GetTotalMemory(forceFullCollection: true));
