@@ -15,7 +15,12 @@ case "$(uname -s)/$(uname -m)" in
 esac
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
-# A folder left by another kind of build would mix its files with this one's.
+# A folder left by another kind of build would mix its files with this one's; a folder that holds
+# something else is not ours to empty.
+if [ -d "$out" ] && [ -n "$(ls -A "$out")" ] && [ ! -e "$out/ScoopMaze" ] && [ ! -e "$out/ScoopMaze.dll" ]; then
+  echo "publish.sh: $out holds no build of the game; name an empty or new folder" >&2
+  exit 2
+fi
 rm -rf "$out"
 if [ -n "$rid" ] && [ "${SCOOPMAZE_BUILD:-native}" != jit ] &&
    dotnet publish "$proj" -c Release -r "$rid" -p:PublishAot=true -o "$out" --nologo -v quiet >"$log" 2>&1; then
