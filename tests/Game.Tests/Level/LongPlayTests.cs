@@ -78,6 +78,12 @@ public sealed class LongPlayTests : LevelFixture
         // Every reload gives the same board: the same world (the first load, the run's first scene, holds a few more).
         output.WriteLine("fresh boards " + string.Join(" ", freshLater));
         Assert.All(freshLater, c => Assert.Equal(freshLater[0], c));
+        // Within a board the counts swing with its ice and monsters (about 100 objects above a fresh board at
+        // most); a leak that grows through the minutes of play goes past that.
+        var (freshObjects, freshBehaviours, _, freshRenderers) = freshLater[0];
+        Assert.InRange(worst.objects, 0, freshObjects + 150);
+        Assert.InRange(worst.behaviours, 0, freshBehaviours + 150);
+        Assert.InRange(worst.renderers, 0, freshRenderers + 150);
         Assert.InRange(worst.coroutines, 0, warm.coroutines + 40);
         Assert.InRange(worst.heap, 0, warm.heap + (8L << 20));
     }
