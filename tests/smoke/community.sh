@@ -13,16 +13,7 @@ play() {
     --script "$script" --trace --backend-url "$url" "$@" >"$work/$name.txt" 2>&1
 }
 signup() {
-  cat >"$work/signup-$1.txt" <<SCRIPT
-1.6 click Tab4
-1.9 click LeaderboardLogin
-2.0 click LoginName
-2.1 type $1$tag
-2.2 click LoginPassword
-2.3 type password123
-2.4 click SignUp
-5.0 quit
-SCRIPT
+  { signup_steps "$1"; echo "5.0 quit"; } >"$work/signup-$1.txt"
   play "$1-signup" "$work/signup-$1.txt" --scene Menu
 }
 

@@ -11,17 +11,7 @@ play() {
     --scene Menu --script "$2" --trace --backend-url "$url" >"$work/$1.txt" 2>&1
 }
 first() {
-  cat >"$work/first-$1.txt" <<SCRIPT
-1.6 click Tab4
-1.9 click LeaderboardLogin
-2.0 click LoginName
-2.1 type $1$tag
-2.2 click LoginPassword
-2.3 type password123
-2.4 click SignUp
-5.0 console score $2
-7.0 quit
-SCRIPT
+  { signup_steps "$1"; printf '5.0 console score %s\n7.0 quit\n' "$2"; } >"$work/first-$1.txt"
   play "$1" "$work/first-$1.txt"
 }
 again() {

@@ -16,3 +16,17 @@ smoke_backend() {
   [ -n "$url" ] || { echo "FAIL $1: the backend did not start"; tail -3 "$work/server.txt"; exit 0; }
   tag=$$
 }
+
+# signup_steps NAME: the script lines that sign NAME (made unique by $tag) up in the menu's login dialog,
+# done by 2.4 s; the caller adds what follows.
+signup_steps() {
+  cat <<SCRIPT
+1.6 click Tab4
+1.9 click LeaderboardLogin
+2.0 click LoginName
+2.1 type $1$tag
+2.2 click LoginPassword
+2.3 type password123
+2.4 click SignUp
+SCRIPT
+}
